@@ -1,0 +1,8 @@
+namespace Quarn.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
