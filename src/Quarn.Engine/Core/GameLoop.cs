@@ -1,0 +1,169 @@
+using System.Diagnostics;
+
+namespace Quarn.Engine;
+
+/// <summary>
+/// The frame loop. One frame, in order: input (written by the host beforehand); the physics steps
+/// the scaled time owes (each: FixedUpdate, then the fixed-step systems such as physics and its
+/// callbacks); Update; routines, delayed calls, frame systems such as tweens, and async
+/// continuations; LateUpdate; background loads, destructions and a scene change asked for.
+/// The host draws after that.
+/// </summary>
+public sealed class GameLoop
+{
+    readonly List<Action> fixedStepSystems = [];
+    readonly List<Action> frameSystems = [];
+    readonly List<Action> resetHandlers = [];
+    SynchronizationContext? previousContext;
+
+    GameLoop(RunOptions options)
+    {
+        Options = options;
+        Context = new MainThreadContext();
+    }
+
+    /// <summary>The loop of the running game; null before the first start.</summary>
+    public static GameLoop? Current { get; private set; }
+
+    public RunOptions Options { get; }
+
+    public MainThreadContext Context { get; }
+
+    public RunStats Stats { get; } = new();
+
+    /// <summary>Errors thrown by game code and caught by the loop; a run with any exits non-zero.</summary>
+    public int ErrorCount => Lifecycle.ErrorCount;
+
+    public bool IsRunning { get; private set; }
+
+    /// <summary>
+    /// Clears every piece of engine state, applies <paramref name="options"/> (data folder, seed),
+    /// lets <paramref name="registerScenes"/> register the scenes and loads the start scene.
+    /// </summary>
+    public static GameLoop Start(RunOptions options, Action registerScenes, string startScene)
+    {
+        Current?.Shutdown();
+        ResetEngineState();
+        if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
+        EngineLog.OpenFile(Application.PersistentDataPath);
+        GameRandom.Initialize(options.Seed);
+
+        var loop = new GameLoop(options);
+        Current = loop;
+        loop.previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.Context);
+        loop.IsRunning = true;
+
+        registerScenes();
+        string scene = options.Scene ?? startScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            EngineLog.Error($"Unknown scene '{scene}'; starting in '{startScene}'.");
+            scene = startScene;
+        }
+        SceneManager.LoadScene(scene);
+        SceneManager.ApplyPendingLoad();
+        return loop;
+    }
+
+    /// <summary>Adds work run in every physics step after FixedUpdate (the physics world).</summary>
+    public void AddFixedStepSystem(Action step) => fixedStepSystems.Add(step);
+
+    /// <summary>Adds work run every frame after the routines (tweens, animation, audio).</summary>
+    public void AddFrameSystem(Action tick) => frameSystems.Add(tick);
+
+    /// <summary>Adds work run when this loop shuts down (releasing the state of a system).</summary>
+    public void AddShutdownHandler(Action handler) => resetHandlers.Add(handler);
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void Frame(double realSeconds)
+    {
+        if (!IsRunning) return;
+        Time.BeginFrame(realSeconds);
+        Lifecycle.RunPendingStarts();
+
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            long begin = Stopwatch.GetTimestamp();
+            Time.EnterFixedStep();
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunFixedUpdate();
+            foreach (var system in fixedStepSystems) RunSystem(system);
+            Time.ExitFixedStep();
+            RoutineScheduler.NoteFixedStep();
+            Stats.RecordPhysicsStep(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        RoutineScheduler.Tick();
+        InvokeScheduler.Tick();
+        foreach (var system in frameSystems) RunSystem(system);
+        Context.Pump();
+        Lifecycle.RunLateUpdate();
+
+        SceneManager.TickBackgroundLoads();
+        Lifecycle.FlushDestroys();
+        SceneManager.ApplyPendingLoad();
+        PreferenceStore.Save();
+        Input.EndFrame();
+    }
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (Application.IsPaused == paused) return;
+        Application.IsPaused = paused;
+        Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Tells every active component that the window gained or lost the focus.</summary>
+    public void SetApplicationFocus(bool focused)
+    {
+        if (Application.IsFocused == focused) return;
+        Application.IsFocused = focused;
+        Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>Ends the run: saves preferences, destroys every object and closes the log.</summary>
+    public void Shutdown()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        PreferenceStore.Save();
+        foreach (var root in SceneManager.LoadedRoots().ToArray()) Lifecycle.DestroyObjectNow(root);
+        foreach (var handler in resetHandlers) RunSystem(handler);
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+        EngineLog.CloseFile();
+        if (Current == this) Current = null;
+    }
+
+    static void RunSystem(Action system)
+    {
+        try
+        {
+            system();
+        }
+        catch (Exception e)
+        {
+            Lifecycle.ReportError($"engine system {system.Method.DeclaringType?.Name}.{system.Method.Name}", e);
+        }
+    }
+
+    static void ResetEngineState()
+    {
+        Time.Reset();
+        Lifecycle.Reset();
+        RoutineScheduler.Reset();
+        InvokeScheduler.Reset();
+        SceneManager.Reset();
+        Input.Reset();
+        Renderer.ResetRegistry();
+        Resources.Reset();
+        PreferenceStore.Reset();
+        Application.ResetForRun();
+        UrlOpener.Opened.Clear();
+        Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    }
+}

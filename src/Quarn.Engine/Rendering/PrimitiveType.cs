@@ -1,0 +1,10 @@
+namespace Quarn.Engine;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Quad,
+}

@@ -1,0 +1,22 @@
+using System.Collections;
+
+namespace Quarn.Engine;
+
+/// <summary>A running resumable routine. Yield it from another routine to wait for its end.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal object? Waiting;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop() => IsRunning = false;
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+
+namespace Quarn.Engine;
+
+/// <summary>
+/// Advances resumable routines once a frame. A routine yields null (next frame), a wait object,
+/// another routine (waits for its end) or an enumerator (runs it nested, at once).
+/// </summary>
+internal static class RoutineScheduler
+{
+    static readonly List<Routine> Running = [];
+    static readonly List<Routine> Added = [];
+    static int fixedStepsSeen;
+
+    public static int Count => Running.Count + Added.Count;
+
+    public static void Reset()
+    {
+        Running.Clear();
+        Added.Clear();
+        fixedStepsSeen = 0;
+    }
+
+    public static Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.Destroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning($"Routine not started: '{owner.SceneObject.Name}' is inactive or destroyed.");
+            routine.IsRunning = false;
+            return routine;
+        }
+        Advance(routine);
+        if (routine.IsRunning) Added.Add(routine);
+        return routine;
+    }
+
+    public static void StopAll(Component owner)
+    {
+        foreach (var routine in Running) if (routine.Owner == owner) routine.IsRunning = false;
+        foreach (var routine in Added) if (routine.Owner == owner) routine.IsRunning = false;
+    }
+
+    public static void StopAllOn(SceneObject target)
+    {
+        foreach (var routine in Running) if (routine.Owner.SceneObject == target) routine.IsRunning = false;
+        foreach (var routine in Added) if (routine.Owner.SceneObject == target) routine.IsRunning = false;
+    }
+
+    public static void NoteFixedStep() => fixedStepsSeen++;
+
+    /// <summary>Resumes every routine whose wait is over; routines started during the pass wait a frame.</summary>
+    public static void Tick()
+    {
+        Running.AddRange(Added);
+        Added.Clear();
+        int count = Running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var routine = Running[i];
+            if (routine.IsRunning && IsWaitOver(routine)) Advance(routine);
+        }
+        Running.RemoveAll(r => !r.IsRunning);
+    }
+
+    static bool IsWaitOver(Routine routine)
+    {
+        switch (routine.Waiting)
+        {
+            case null:
+                return true;
+            case ScaledWait wait:
+                return Time.TimeAsDouble >= wait.Until;
+            case RealWait wait:
+                return Time.RealtimeAsDouble >= wait.Until;
+            case FixedWait wait:
+                return fixedStepsSeen > wait.StepsSeen;
+            case WaitUntil until:
+                return Evaluate(routine, until.Condition);
+            case WaitWhile whileWait:
+                return !Evaluate(routine, whileWait.Condition);
+            case Routine other:
+                return !other.IsRunning;
+            default:
+                return true;
+        }
+    }
+
+    static bool Evaluate(Routine routine, Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e)
+        {
+            routine.IsRunning = false;
+            Lifecycle.ReportError($"a wait condition of a routine on '{routine.Owner.SceneObject.Name}'", e);
+            return false;
+        }
+    }
+
+    static void Advance(Routine routine)
+    {
+        routine.Waiting = null;
+        // Nested enumerators run at once, so a bounded loop guards against one that never yields.
+        for (int depth = 0; depth < 1000 && routine.IsRunning; depth++)
+        {
+            if (routine.Stack.Count == 0)
+            {
+                routine.IsRunning = false;
+                return;
+            }
+            var top = routine.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                routine.IsRunning = false;
+                Lifecycle.ReportError($"a routine on '{routine.Owner.SceneObject.Name}'", e);
+                return;
+            }
+            if (!routine.IsRunning || routine.Owner.Destroyed) { routine.IsRunning = false; return; }
+            if (!moved)
+            {
+                routine.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    routine.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds wait:
+                    routine.Waiting = new ScaledWait(Time.TimeAsDouble + wait.Seconds);
+                    return;
+                case WaitForSecondsRealtime wait:
+                    routine.Waiting = new RealWait(Time.RealtimeAsDouble + wait.Seconds);
+                    return;
+                case WaitForFixedUpdate:
+                    routine.Waiting = new FixedWait(fixedStepsSeen);
+                    return;
+                case WaitUntil until when until.Condition():
+                    continue;
+                case WaitWhile whileWait when !whileWait.Condition():
+                    continue;
+                case Routine other when !other.IsRunning:
+                    continue;
+                default:
+                    routine.Waiting = top.Current;
+                    return;
+            }
+        }
+    }
+
+    sealed record ScaledWait(double Until);
+
+    sealed record RealWait(double Until);
+
+    sealed record FixedWait(int StepsSeen);
+}

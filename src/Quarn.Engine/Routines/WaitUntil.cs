@@ -1,0 +1,7 @@
+namespace Quarn.Engine;
+
+/// <summary>Waits until the condition holds; it is tested once a frame.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
