@@ -16,9 +16,9 @@ internal sealed class ComponentCallbacks
 
     static ComponentCallbacks Inspect(Type type) => new()
     {
-        Update = Overrides(type, nameof(Component.Update)),
-        FixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
-        LateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+        Update = Overrides(type, "Update"),
+        FixedUpdate = Overrides(type, "FixedUpdate"),
+        LateUpdate = Overrides(type, "LateUpdate"),
     };
 
     static bool Overrides(Type type, string name)

@@ -115,7 +115,7 @@ public sealed class GameLoop
     {
         if (Application.IsPaused == paused) return;
         Application.IsPaused = paused;
-        Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Tells every active component that the window gained or lost the focus.</summary>
@@ -123,7 +123,7 @@ public sealed class GameLoop
     {
         if (Application.IsFocused == focused) return;
         Application.IsFocused = focused;
-        Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+        Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused), "OnApplicationFocus");
     }
 
     /// <summary>Ends the run: saves preferences, destroys every object and closes the log.</summary>

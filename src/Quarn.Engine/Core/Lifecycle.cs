@@ -64,7 +64,7 @@ internal static class Lifecycle
         if (objectLive && !component.Awoken)
         {
             component.Awoken = true;
-            Call(component, "Awake", component.Awake);
+            Run(component, Callback.Awake);
             if (component.Destroyed) return;
             objectLive = owner.ActiveInHierarchy && !owner.IsDestroyed;
         }
@@ -75,12 +75,12 @@ internal static class Lifecycle
         {
             Register(component);
             if (!component.Started) StartList.Add(component);
-            Call(component, "OnEnable", component.OnEnable);
+            Run(component, Callback.OnEnable);
         }
         else
         {
             Unregister(component);
-            Call(component, "OnDisable", component.OnDisable);
+            Run(component, Callback.OnDisable);
         }
     }
 
@@ -110,24 +110,24 @@ internal static class Lifecycle
                 StartList.Remove(component);
                 if (component.Started || !component.Live) return;
                 component.Started = true;
-                Call(component, "Start", component.Start);
+                Run(component, Callback.Start);
             });
         }
     }
 
     public static void RunFixedUpdate() => FixedUpdateList.ForEach(c =>
     {
-        if (c.Started && c.Live) Call(c, "FixedUpdate", c.FixedUpdate);
+        if (c.Started && c.Live) Run(c, Callback.FixedUpdate);
     });
 
     public static void RunUpdate() => UpdateList.ForEach(c =>
     {
-        if (c.Started && c.Live) Call(c, "Update", c.Update);
+        if (c.Started && c.Live) Run(c, Callback.Update);
     });
 
     public static void RunLateUpdate() => LateUpdateList.ForEach(c =>
     {
-        if (c.Started && c.Live) Call(c, "LateUpdate", c.LateUpdate);
+        if (c.Started && c.Live) Run(c, Callback.LateUpdate);
     });
 
     public static void Broadcast(Action<Component> call, string name)
@@ -135,6 +135,31 @@ internal static class Lifecycle
         foreach (var target in SceneObject.AllLoaded(includeInactive: false).ToArray())
             foreach (var component in target.Components.ToArray())
                 if (component.Live) Call(component, name, () => call(component));
+    }
+
+    enum Callback { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
+
+    /// <summary>Runs one lifecycle callback without allocating; an exception is logged and counted.</summary>
+    static void Run(Component component, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: component.CallAwake(); break;
+                case Callback.OnEnable: component.CallOnEnable(); break;
+                case Callback.Start: component.CallStart(); break;
+                case Callback.FixedUpdate: component.CallFixedUpdate(); break;
+                case Callback.Update: component.CallUpdate(); break;
+                case Callback.LateUpdate: component.CallLateUpdate(); break;
+                case Callback.OnDisable: component.CallOnDisable(); break;
+                default: component.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportError($"{component.GetType().Name}.{callback} on '{component.SceneObject.Name}'", e);
+        }
     }
 
     /// <summary>Runs a game callback; an exception is logged and counted instead of ending the frame.</summary>
@@ -211,7 +236,7 @@ internal static class Lifecycle
                 {
                     component.Live = false;
                     Unregister(component);
-                    Call(component, "OnDisable", component.OnDisable);
+                    Run(component, Callback.OnDisable);
                 }
         foreach (var item in doomed)
         {
@@ -230,7 +255,7 @@ internal static class Lifecycle
         {
             component.Live = false;
             Unregister(component);
-            Call(component, "OnDisable", component.OnDisable);
+            Run(component, Callback.OnDisable);
         }
         FinishComponent(component);
         component.SceneObject.RemoveComponent(component);
@@ -242,7 +267,7 @@ internal static class Lifecycle
         Unregister(component);
         InvokeScheduler.Cancel(component, null);
         RoutineScheduler.StopAll(component);
-        if (component.Awoken) Call(component, "OnDestroy", component.OnDestroy);
+        if (component.Awoken) Run(component, Callback.OnDestroy);
         component.Destroyed = true;
     }
 }

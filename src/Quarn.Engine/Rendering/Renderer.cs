@@ -11,9 +11,9 @@ public abstract class Renderer : Component
     /// <summary>Set by the host after each drawn frame: whether the camera saw this renderer.</summary>
     public bool IsVisible { get; private set; }
 
-    protected internal override void OnEnable() => Active.Add(this);
+    protected override void OnEnable() => Active.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Active.Remove(this);
         SetVisible(false);
@@ -27,8 +27,8 @@ public abstract class Renderer : Component
         foreach (var component in SceneObject.Components.ToArray())
         {
             if (!component.Live && visible) continue;
-            if (visible) Lifecycle.Call(component, "OnBecameVisible", component.OnBecameVisible);
-            else Lifecycle.Call(component, "OnBecameInvisible", component.OnBecameInvisible);
+            if (visible) Lifecycle.Call(component, "OnBecameVisible", () => component.CallOnBecameVisible());
+            else Lifecycle.Call(component, "OnBecameInvisible", () => component.CallOnBecameInvisible());
         }
     }
 

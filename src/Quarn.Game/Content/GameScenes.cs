@@ -1,0 +1,16 @@
+using Quarn.Engine;
+using Quarn.Game.Content.Scenes;
+
+namespace Quarn.Game;
+
+/// <summary>Every scene of the game, registered in build order.</summary>
+public static class GameScenes
+{
+    /// <summary>Where a run starts when no --scene is given.</summary>
+    public const string StartScene = ShowroomScene.SceneName;
+
+    public static void Register()
+    {
+        SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
+    }
+}

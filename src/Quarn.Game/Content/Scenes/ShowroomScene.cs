@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quarn.Engine;
+using Quarn.Game.Content.Showroom;
+
+namespace Quarn.Game.Content.Scenes;
+
+/// <summary>A small lit scene of primitives with the player's coin balance: the start scene for now.</summary>
+public sealed class ShowroomScene : SceneDefinition
+{
+    public const string SceneName = "Showroom";
+
+    public override string Name => SceneName;
+
+    public override void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 3.2f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 50f;
+        view.BackgroundColor = Color.FromHex("#8EC5E8");
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(45f, 30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex("#FFF4E0");
+        light.Ambient = 0.38f;
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.25f, 2f);
+        ground.Transform.LocalScale = new Vector3(16f, 0.5f, 8f);
+        MeshRenderer.AddTo(ground, PrimitiveType.Cube, Color.FromHex("#7BB661"));
+
+        // A pot with a hammer leaning out of it, so the first screen already shows what is steered.
+        var pot = new SceneObject("Pot");
+        pot.Transform.Position = new Vector3(0f, 0.55f, 0f);
+        pot.Transform.LocalScale = new Vector3(1.3f, 0.55f, 1.3f);
+        MeshRenderer.AddTo(pot, PrimitiveType.Cylinder, Color.FromHex("#B5652B"));
+
+        var rider = new SceneObject("Rider");
+        rider.Transform.Position = new Vector3(0f, 1.55f, 0f);
+        rider.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        MeshRenderer.AddTo(rider, PrimitiveType.Sphere, Color.FromHex("#F2C9A0"));
+
+        var hammer = new SceneObject("Hammer");
+        hammer.Transform.Position = new Vector3(0.2f, 1.4f, -0.1f);
+        var swing = hammer.AddComponent<Swinger>();
+        swing.Amplitude = 35f;
+        swing.Speed = 0.9f;
+        var handle = new SceneObject("Handle");
+        handle.Transform.SetParent(hammer.Transform, worldPositionStays: false);
+        handle.Transform.LocalPosition = new Vector3(1.2f, 0f, 0f);
+        handle.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        handle.Transform.LocalScale = new Vector3(0.12f, 1.2f, 0.12f);
+        MeshRenderer.AddTo(handle, PrimitiveType.Cylinder, Color.FromHex("#8A5A33"));
+        var head = new SceneObject("Head");
+        head.Transform.SetParent(hammer.Transform, worldPositionStays: false);
+        head.Transform.LocalPosition = new Vector3(2.4f, 0f, 0f);
+        head.Transform.LocalScale = new Vector3(0.45f, 0.8f, 0.45f);
+        MeshRenderer.AddTo(head, PrimitiveType.Cube, Color.FromHex("#5B6770"));
+
+        AddSpinning("Crate", PrimitiveType.Cube, new Vector3(-3.6f, 0.6f, 1.5f), 1.2f, "#E8B64C", 25f);
+        AddSpinning("Ball", PrimitiveType.Sphere, new Vector3(3.4f, 0.7f, 1.2f), 1.4f, "#D9534F", 0f);
+        AddSpinning("Pill", PrimitiveType.Capsule, new Vector3(-1.9f, 0.9f, 3.5f), 0.9f, "#5BC0DE", 40f);
+        AddSpinning("Column", PrimitiveType.Cylinder, new Vector3(2.2f, 1.2f, 4f), 0.8f, "#9B59B6", 15f);
+
+        var title = new SceneObject("Title").AddComponent<Text>();
+        title.Content = "准备  Quarn";
+        title.FontSize = 64f;
+        title.Alignment = TextAlignment.Center;
+        title.Position = new Vector2(Screen.ReferenceWidth / 2f, 620f);
+
+        var coins = new SceneObject("Coin Balance").AddComponent<Text>();
+        coins.FontSize = 36f;
+        coins.Alignment = TextAlignment.Center;
+        coins.Position = new Vector2(Screen.ReferenceWidth / 2f, 60f);
+        coins.Color = Color.FromHex("#FFE27A");
+        coins.SceneObject.AddComponent<CoinBalanceLabel>();
+    }
+
+    static void AddSpinning(string name, PrimitiveType shape, Vector3 position, float size, string color, float tilt)
+    {
+        var item = new SceneObject(name);
+        item.Transform.Position = position;
+        item.Transform.LocalScale = new Vector3(size);
+        item.Transform.EulerAngles = new Vector3(tilt, 0f, 0f);
+        MeshRenderer.AddTo(item, shape, Color.FromHex(color));
+        item.AddComponent<Spinner>().DegreesPerSecond = 30f;
+    }
+}

@@ -1,0 +1,26 @@
+using Quarn.Engine;
+using TollanInteractive.Vela.Controllers;
+
+namespace Quarn.Game.Content.Showroom;
+
+/// <summary>Loads the save record on start and shows its coin balance.</summary>
+public sealed class CoinBalanceLabel : Component
+{
+    Text? label;
+
+    protected override void Awake()
+    {
+        label = GetComponent<Text>();
+        // The game hub will own this step; until it exists the start scene loads the record itself.
+        if (SaveData.Instance == null)
+        {
+            SaveData.Instance = new SaveData();
+            Vela_SaveSystem.LoadProgress();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (label != null && SaveData.Instance != null) label.Content = $"Coins: {SaveData.Instance.GetCoins()}";
+    }
+}

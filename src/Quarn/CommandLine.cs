@@ -1,0 +1,75 @@
+using System.Globalization;
+using Quarn.Engine;
+
+namespace Quarn;
+
+/// <summary>Reads the command line into run options; answers an error text for anything it cannot read.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Quarn [options]
+          --headless           run without a window or sound
+          --scene NAME         start in scene NAME instead of the splash
+          --frames N           quit after N frames
+          --seconds S          quit after S seconds of game clock
+          --screenshot FILE    write a PNG of the last frame on exit (window only)
+          --data-dir DIR       keep the save file, preferences and logs in DIR
+          --seed N             seed of every random draw (default 0)
+          --stats              print frame, physics-step and memory figures on exit
+          --help               show this text
+        """;
+
+    public static (RunOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--stats":
+                    options.PrintStats = true;
+                    break;
+                case "--scene":
+                    options.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(options.Scene)) return (null, "--scene needs a scene name.");
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        return (null, "--frames needs a whole number above 0.");
+                    options.Frames = frames;
+                    break;
+                case "--seconds":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+                        || !float.IsFinite(seconds) || seconds <= 0)
+                        return (null, "--seconds needs a number of seconds above 0.");
+                    options.Seconds = seconds;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath)) return (null, "--screenshot needs a file name.");
+                    break;
+                case "--data-dir":
+                    options.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) return (null, "--data-dir needs a folder.");
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (null, "--seed needs a whole number.");
+                    options.Seed = seed;
+                    break;
+                default:
+                    return (null, $"Unknown option '{arg}'.");
+            }
+        }
+        return (options, null);
+    }
+}

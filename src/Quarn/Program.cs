@@ -1,0 +1,42 @@
+using Quarn;
+using Quarn.Engine;
+using Quarn.Engine.Raylib;
+using Quarn.Game;
+
+if (args.Contains("--help"))
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var (options, error) = CommandLine.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+try
+{
+    var loop = GameLoop.Start(options, GameScenes.Register, GameScenes.StartScene);
+    int exitCode;
+    if (options.Headless)
+    {
+        if (options.ScreenshotPath != null) EngineLog.Warning("--screenshot needs a window; no picture is written when headless.");
+        exitCode = new HeadlessHost(loop).Run();
+    }
+    else
+    {
+        exitCode = new DesktopHost(loop).Run();
+    }
+    if (options.PrintStats) loop.Stats.Print(Console.Out);
+    loop.Shutdown();
+    return exitCode;
+}
+catch (Exception e)
+{
+    EngineLog.Error($"Unhandled error: {e}");
+    EngineLog.CloseFile();
+    return 1;
+}
