@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Quarn.Game.Tests.EndToEnd;
+
+/// <summary>Starts the built executable the way a player would, with a time limit.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The executable built beside these tests, in the same configuration.</summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var testFolder = new DirectoryInfo(AppContext.BaseDirectory); // .../bin/<Configuration>/net10.0/
+            string configuration = testFolder.Parent!.Name;
+            string framework = testFolder.Name;
+            var root = testFolder;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Quarn.slnx"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException("The repository root was not found above " + testFolder);
+            return Path.Combine(root.FullName, "src", "Quarn", "bin", configuration, framework, "Quarn.dll");
+        }
+    }
+
+    public static Result Run(IEnumerable<string> arguments, bool underDisplay = false, int timeoutSeconds = 240)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var gameArguments = new List<string> { "dotnet", ExecutablePath };
+        gameArguments.AddRange(arguments);
+        if (underDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            gameArguments.InsertRange(0, ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]);
+        start.FileName = gameArguments[0];
+        foreach (var argument in gameArguments.Skip(1)) start.ArgumentList.Add(argument);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit within {timeoutSeconds} s.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    public static string NewDataFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quarn-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
