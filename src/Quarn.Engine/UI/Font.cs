@@ -7,7 +7,7 @@ namespace Quarn.Engine;
 public sealed class Font(string name, params string[] files)
 {
     public const string LatinFile = "fonts/NotoSans-Regular.ttf";
-    public const string FallbackFile = "fonts/QuarnCJK-Subset.ttf";
+    public const string FallbackFile = "fonts/DroidSansFallback-Subset.ttf";
 
     static Font? defaultFont;
 
