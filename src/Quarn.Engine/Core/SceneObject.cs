@@ -264,13 +264,26 @@ public sealed class SceneObject
 
     internal void RefreshActiveInHierarchy()
     {
+        // The whole subtree takes its new state before any callback runs, so an Awake or OnDisable
+        // sees its children as they now are. Refresh reads the current state, so callbacks that
+        // switch objects again in between are honoured.
+        var changed = new List<SceneObject>();
+        SettleActiveInHierarchy(changed);
+        foreach (var item in changed)
+        {
+            // A copy: callbacks may add or remove components.
+            foreach (var component in item.components.ToArray()) Lifecycle.Refresh(component);
+            if (!item.ActiveInHierarchy) RoutineScheduler.StopAllOn(item);
+        }
+    }
+
+    void SettleActiveInHierarchy(List<SceneObject> changed)
+    {
         bool now = activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        // A copy: callbacks may add or remove components.
-        foreach (var component in components.ToArray()) Lifecycle.Refresh(component);
-        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
-        if (!now) RoutineScheduler.StopAllOn(this);
+        changed.Add(this);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SettleActiveInHierarchy(changed);
     }
 
     public override string ToString() => Name;
