@@ -1,0 +1,28 @@
+namespace TollanGames.Shared;
+
+/// <summary>Network identifiers for one platform, as received; readers trim them where they need to.</summary>
+public class AdIds
+{
+    public string? ISKey { get; set; }
+
+    public string? AdmobAppId { get; set; }
+
+    public string? AdmobAppOpenid { get; set; }
+
+    public string? AdmobBannerId { get; set; }
+
+    public string? AdmobMrecid { get; set; }
+
+    public string? AdmobInterstitialid { get; set; }
+
+    public string? AdmobRewardedid { get; set; }
+
+    /// <summary>Carried for the backend; the game does not read it.</summary>
+    public string? FacebookAppId { get; set; }
+
+    public string? GAGameKey { get; set; }
+
+    public string? GASecretKey { get; set; }
+
+    public string? GadsmeAPIKey { get; set; }
+}

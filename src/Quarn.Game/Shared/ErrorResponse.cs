@@ -1,0 +1,7 @@
+namespace TollanGames.Shared;
+
+/// <summary>An error answer of the backend (editor tooling).</summary>
+public class ErrorResponse
+{
+    public string? detail { get; set; }
+}
