@@ -7,6 +7,7 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
+    internal int AdvancedInFrame = -1;
 
     internal Routine(Component owner, IEnumerator body)
     {

@@ -49,7 +49,7 @@ internal static class RoutineScheduler
 
     public static void NoteFixedStep() => fixedStepsSeen++;
 
-    /// <summary>Resumes every routine whose wait is over; routines started during the pass wait a frame.</summary>
+    /// <summary>Resumes every routine whose wait is over; none is advanced twice in one frame.</summary>
     public static void Tick()
     {
         Running.AddRange(Added);
@@ -58,7 +58,8 @@ internal static class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var routine = Running[i];
-            if (routine.IsRunning && IsWaitOver(routine)) Advance(routine);
+            // One started in this frame's Start or Update already ran to its first yield.
+            if (routine.IsRunning && routine.AdvancedInFrame < Time.FrameCount && IsWaitOver(routine)) Advance(routine);
         }
         Running.RemoveAll(r => !r.IsRunning);
     }
@@ -103,6 +104,7 @@ internal static class RoutineScheduler
     static void Advance(Routine routine)
     {
         routine.Waiting = null;
+        routine.AdvancedInFrame = Time.FrameCount;
         // Nested enumerators run at once, so a bounded loop guards against one that never yields.
         for (int depth = 0; depth < 1000 && routine.IsRunning; depth++)
         {
