@@ -68,6 +68,8 @@ public static class Resources
             return Templates.TryGetValue(path, out var template) ? template as T : null;
         if (typeof(T) == typeof(Texture))
             return Texture.FromFile(Path.Combine(ContentRoot, "Resources", path + ".png")) as T;
+        if (typeof(T) == typeof(AudioClip)) return AudioClip.FromResource(Path.Combine(ContentRoot, "Resources", path)) as T;
+        if (typeof(T) == typeof(AudioMixer)) return path == AudioMixer.MainResourcePath ? AudioMixer.Main as T : null;
         return LoadJsonAsset<T>(path);
     }
 

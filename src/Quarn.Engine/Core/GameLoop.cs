@@ -99,6 +99,7 @@ public sealed class GameLoop
         Lifecycle.RunUpdate();
         RoutineScheduler.Tick();
         InvokeScheduler.Tick();
+        AudioSystem.Tick();
         foreach (var system in frameSystems) RunSystem(system);
         Context.Pump();
         Lifecycle.RunLateUpdate();
@@ -165,5 +166,6 @@ public sealed class GameLoop
         Application.ResetForRun();
         UrlOpener.Opened.Clear();
         Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        AudioSystem.Reset();
     }
 }

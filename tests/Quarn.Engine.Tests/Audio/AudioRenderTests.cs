@@ -1,0 +1,138 @@
+namespace Quarn.Engine.Tests.Audio;
+
+public sealed class AudioRenderTests : IDisposable
+{
+    readonly AudioTestRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    [Fact]
+    public void A_loud_pile_of_sources_stays_finite_and_within_full_scale()
+    {
+        var noise = new Random(3);
+        var loud = Enumerable.Range(0, 9600).Select(_ => (float)(noise.NextDouble() * 2 - 1)).ToArray();
+        for (int i = 0; i < 12; i++)
+        {
+            var source = AudioTestRun.Source(AudioClip.Create("noise", loud, 2, 48_000), loop: true);
+            source.Pitch = 0.7f + 0.1f * i;
+            source.Play();
+            source.PlayOneShot(AudioTestRun.Constant(1f, 1f));
+        }
+
+        run.Host.RunFrames(20);
+
+        var mix = new float[AudioSystem.Capture.AvailableFrames * 2];
+        AudioSystem.Capture.CopyLast(mix);
+        Assert.All(mix, s => Assert.True(float.IsFinite(s) && s >= -1f && s <= 1f, $"sample {s}"));
+        Assert.True(AudioSystem.Capture.Peak(4800) > 0.8f);
+    }
+
+    [Fact]
+    public void Quiet_mixes_pass_the_limiter_unchanged()
+    {
+        AudioTestRun.Source(AudioTestRun.Constant(0.5f, 1f)).Play();
+        AudioTestRun.Source(AudioTestRun.Constant(0.25f, 1f)).Play();
+
+        run.Host.Step();
+
+        Assert.Equal(0.75f, AudioSystem.Capture.Peak(800));
+        Assert.Equal(0.75f, AudioTestRun.LastFrameRms, 5);
+    }
+
+    [Fact]
+    public void A_stereo_clip_keeps_its_sides_and_a_mono_clip_feeds_both()
+    {
+        AudioTestRun.Source(AudioClip.Create("sides", [.. Enumerable.Range(0, 4800).SelectMany(_ => new[] { 0.3f, -0.1f })], 2, 48_000)).Play();
+        AudioTestRun.Source(AudioTestRun.Constant(0.1f, 0.5f)).Play();
+
+        run.Host.Step();
+
+        var frame = new float[2];
+        AudioSystem.Capture.CopyLast(frame);
+        Assert.Equal(0.4f, frame[0], 5);
+        Assert.Equal(0f, frame[1], 5);
+    }
+
+    [Fact]
+    public void With_a_device_attached_the_frame_loop_leaves_rendering_to_it()
+    {
+        var source = AudioTestRun.Source(AudioTestRun.Constant(0.2f, 2f));
+        source.Play();
+        AudioSystem.AttachDeviceOutput();
+        try
+        {
+            long before = AudioSystem.Capture.FramesWritten;
+            run.Host.RunFrames(5);
+            Assert.Equal(before, AudioSystem.Capture.FramesWritten);
+            Assert.Equal(0f, source.Time);
+
+            var block = new float[512 * 2];
+            AudioSystem.Render(block);
+            Assert.Equal(512f / 48_000f, source.Time, 5);
+            Assert.All(block, s => Assert.Equal(0.2f, s, 5));
+        }
+        finally
+        {
+            AudioSystem.DetachDeviceOutput();
+        }
+    }
+
+    [Fact]
+    public void Rendering_on_another_thread_while_the_game_starts_and_stops_sources_is_safe()
+    {
+        var clips = Enumerable.Range(1, 4).Select(i => AudioTestRun.Constant(0.05f * i, 0.05f * i)).ToArray();
+        var sources = Enumerable.Range(0, 8).Select(i => AudioTestRun.Source(clips[i % 4], loop: i % 2 == 0)).ToArray();
+        AudioSystem.AttachDeviceOutput();
+        Exception? failure = null;
+        long rendered = 0;
+        using var stop = new CancellationTokenSource();
+        var audioThread = new Thread(() =>
+        {
+            var block = new float[256 * 2];
+            try
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    AudioSystem.Render(block);
+                    foreach (float s in block)
+                        if (!float.IsFinite(s) || Math.Abs(s) > 1f) throw new InvalidOperationException($"bad sample {s}");
+                    rendered++;
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        try
+        {
+            audioThread.Start();
+            var random = new Random(5);
+            for (int frame = 0; frame < 400; frame++)
+            {
+                var source = sources[random.Next(sources.Length)];
+                switch (random.Next(7))
+                {
+                    case 0: source.Play(); break;
+                    case 1: source.Stop(); break;
+                    case 2: source.Pause(); break;
+                    case 3: source.UnPause(); break;
+                    case 4: source.PlayOneShot(clips[random.Next(4)], 0.5f); break;
+                    case 5: source.Clip = clips[random.Next(4)]; break;
+                    default: source.Time = (float)random.NextDouble() * 0.3f; break;
+                }
+                run.Host.Step();
+                if (frame % 100 == 99) Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            audioThread.Join();
+            AudioSystem.DetachDeviceOutput();
+        }
+
+        Assert.Null(failure);
+        Assert.True(rendered > 0);
+    }
+}
