@@ -99,6 +99,7 @@ public sealed class GameLoop
         Lifecycle.RunUpdate();
         RoutineScheduler.Tick();
         InvokeScheduler.Tick();
+        TweenRunner.Tick();
         AudioSystem.Tick();
         foreach (var system in frameSystems) RunSystem(system);
         Context.Pump();
@@ -158,6 +159,7 @@ public sealed class GameLoop
         Lifecycle.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
+        TweenRunner.Reset();
         SceneManager.Reset();
         Input.Reset();
         Renderer.ResetRegistry();
