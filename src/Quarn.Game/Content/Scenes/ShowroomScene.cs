@@ -27,8 +27,8 @@ public sealed class ShowroomScene : SceneDefinition
         light.Ambient = 0.38f;
 
         var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.25f, 2f);
-        ground.Transform.LocalScale = new Vector3(16f, 0.5f, 8f);
+        ground.Transform.Position = new Vector3(0f, -0.25f, 14f);
+        ground.Transform.LocalScale = new Vector3(80f, 0.5f, 40f);
         MeshRenderer.AddTo(ground, PrimitiveType.Cube, Color.FromHex("#7BB661"));
 
         // A pot with a hammer leaning out of it, so the first screen already shows what is steered.
@@ -59,6 +59,11 @@ public sealed class ShowroomScene : SceneDefinition
         head.Transform.LocalScale = new Vector3(0.45f, 0.8f, 0.45f);
         MeshRenderer.AddTo(head, PrimitiveType.Cube, Color.FromHex("#5B6770"));
 
+        // Distant hills close the view, so the sky never shows below the horizon.
+        AddHill(new Vector3(-14f, -2f, 30f), 16f, "#5E9E4F");
+        AddHill(new Vector3(6f, -3f, 34f), 20f, "#6BAA58");
+        AddHill(new Vector3(22f, -2.5f, 28f), 14f, "#5A9448");
+
         AddSpinning("Crate", PrimitiveType.Cube, new Vector3(-3.6f, 0.6f, 1.5f), 1.2f, "#E8B64C", 25f);
         AddSpinning("Ball", PrimitiveType.Sphere, new Vector3(3.4f, 0.7f, 1.2f), 1.4f, "#D9534F", 0f);
         AddSpinning("Pill", PrimitiveType.Capsule, new Vector3(-1.9f, 0.9f, 3.5f), 0.9f, "#5BC0DE", 40f);
@@ -76,6 +81,14 @@ public sealed class ShowroomScene : SceneDefinition
         coins.Position = new Vector2(Screen.ReferenceWidth / 2f, 60f);
         coins.Color = Color.FromHex("#FFE27A");
         coins.SceneObject.AddComponent<CoinBalanceLabel>();
+    }
+
+    static void AddHill(Vector3 position, float size, string color)
+    {
+        var hill = new SceneObject("Hill");
+        hill.Transform.Position = position;
+        hill.Transform.LocalScale = new Vector3(size, size * 0.55f, size);
+        MeshRenderer.AddTo(hill, PrimitiveType.Sphere, Color.FromHex(color));
     }
 
     static void AddSpinning(string name, PrimitiveType shape, Vector3 position, float size, string color, float tilt)

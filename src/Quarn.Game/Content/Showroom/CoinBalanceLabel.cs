@@ -7,6 +7,7 @@ namespace Quarn.Game.Content.Showroom;
 public sealed class CoinBalanceLabel : Component
 {
     Text? label;
+    int shownCoins = int.MinValue;
 
     protected override void Awake()
     {
@@ -21,6 +22,8 @@ public sealed class CoinBalanceLabel : Component
 
     protected override void Update()
     {
-        if (label != null && SaveData.Instance != null) label.Content = $"Coins: {SaveData.Instance.GetCoins()}";
+        if (label == null || SaveData.Instance == null || SaveData.Instance.Coins == shownCoins) return;
+        shownCoins = SaveData.Instance.Coins;
+        label.Content = $"Coins: {SaveData.Instance.GetCoins()}";
     }
 }
