@@ -1,4 +1,5 @@
 using Quarn.Engine;
+using Quarn.Game.Content;
 using Quarn.Game.Content.Scenes;
 
 namespace Quarn.Game;
@@ -11,6 +12,7 @@ public static class GameScenes
 
     public static void Register()
     {
+        BrandLogos.Register();
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
     }
 }

@@ -1,5 +1,7 @@
 using Quarn.Engine;
+using TollanGames.Nexa;
 using TollanGames.Shared;
+using TollanGames.Vela.Settings;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Tests.TestSupport;
@@ -20,6 +22,8 @@ public abstract class GameTestContext : IDisposable
         EngineLog.WriteToConsole = false;
         SharedUtils.ResetForTests();
         SaveData.ResetInstance();
+        VelaSettings.ResetInstance();
+        NexaSettings.ResetInstance();
         UrlOpener.Opened.Clear();
         UrlOpener.Handler = _ => { };
         capture = (level, message) => Lines.Add((level, message));
@@ -37,6 +41,8 @@ public abstract class GameTestContext : IDisposable
         EngineLog.MessageLogged -= capture;
         UrlOpener.Handler = null;
         SaveData.ResetInstance();
+        VelaSettings.ResetInstance();
+        NexaSettings.ResetInstance();
         SharedUtils.ResetForTests();
         try
         {

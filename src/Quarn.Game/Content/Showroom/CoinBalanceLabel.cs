@@ -1,4 +1,5 @@
 using Quarn.Engine;
+using TollanGames.Vela.Settings;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Content.Showroom;
@@ -15,6 +16,8 @@ public sealed class CoinBalanceLabel : Component
         // The game hub will own this step; until it exists the start scene loads the record itself.
         if (SaveData.Instance == null)
         {
+            // The save key comes from the project identifier, so the settings go first.
+            VelaSettings.OverrideSharedData();
             SaveData.Instance = new SaveData();
             Vela_SaveSystem.LoadProgress();
         }

@@ -1,0 +1,7 @@
+namespace TollanGames.Vela.Settings;
+
+public enum BuildLocations
+{
+    REMOTE = 0,
+    LOCAL = 1,
+}

@@ -1,0 +1,7 @@
+namespace TollanGames.Vela.Settings;
+
+public sealed class MoreFunURL
+{
+    public string? Platform;
+    public string? Link;
+}
