@@ -64,6 +64,8 @@ public sealed class TestWorld : IDisposable
 
     public void RunFrames(int frames) => Host.RunFrames(frames);
 
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
     /// <summary>Steps until <paramref name="done"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames)
     {
