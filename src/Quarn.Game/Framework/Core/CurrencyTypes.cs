@@ -1,0 +1,7 @@
+namespace TollanInteractive.Vela.Controllers;
+
+public enum CurrencyTypes
+{
+    Coins = 0,
+    Gems = 1,
+}

@@ -1,0 +1,7 @@
+namespace TollanInteractive.Vela.Controllers;
+
+public enum FadeType
+{
+    In = 0,
+    Out = 1,
+}
