@@ -145,9 +145,10 @@ internal static class RoutineScheduler
                 case WaitForFixedUpdate:
                     routine.Waiting = new FixedWait(fixedStepsSeen);
                     return;
-                case WaitUntil until when until.Condition():
+                case WaitUntil until when Evaluate(routine, until.Condition):
                     continue;
-                case WaitWhile whileWait when !whileWait.Condition():
+                // A condition that throws stops the routine, which ends this loop.
+                case WaitWhile whileWait when !Evaluate(routine, whileWait.Condition):
                     continue;
                 case Routine other when !other.IsRunning:
                     continue;
