@@ -167,6 +167,31 @@ public sealed class SceneManagerTests
         Assert.Equal(("Play", 2), (SceneManager.ActiveScene!.Name, SceneManager.ActiveScene.BuildIndex));
     }
 
+    [Theory]
+    [InlineData(null, "A", 0)]
+    [InlineData("B", "B", 0)]
+    [InlineData("Nowhere", "A", 1)]
+    public void The_run_options_can_choose_the_start_scene(string? asked, string started, int errors)
+    {
+        using var world = new TestWorld([Named("A")]);
+        world.Loop.Shutdown();
+        var loop = GameLoop.Start(new RunOptions { DataDir = world.DataDir, Scene = asked }, () =>
+        {
+            SceneManager.Register("A", () => Named("A", "a1"));
+            SceneManager.Register("B", () => Named("B", "b1"));
+        }, "A");
+        try
+        {
+            Assert.Equal(started, SceneManager.ActiveScene!.Name);
+            Assert.Equal([started.ToLowerInvariant() + "1"], LoadedNames());
+            Assert.Equal(errors, world.Messages(LogLevel.Error).Count());
+        }
+        finally
+        {
+            loop.Shutdown();
+        }
+    }
+
     [Fact]
     public void Registering_a_name_twice_is_refused()
     {
