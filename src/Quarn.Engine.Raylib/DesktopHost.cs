@@ -15,6 +15,7 @@ public sealed class DesktopHost
     const double FirstFrameSeconds = 1.0 / 60.0;
 
     readonly List<(Renderer Renderer, bool Visible)> visibility = [];
+    readonly ScaledScenePass scaledScene = new();
 
     public DesktopHost(GameLoop loop) => Loop = loop;
 
@@ -52,6 +53,7 @@ public sealed class DesktopHost
         finally
         {
             fonts.Dispose();
+            scaledScene.Dispose();
             scene?.Dispose();
             if (audio) CloseAudioDevice();
             CloseWindow();
@@ -115,7 +117,7 @@ public sealed class DesktopHost
     {
         var renderers = Renderer.ActiveRenderers;
         visibility.Clear();
-        scene.Draw(Camera.Main, renderers, visibility);
+        scaledScene.Draw(scene, Camera.Main, renderers, visibility);
         texts.Draw(renderers, GetScreenWidth(), GetScreenHeight(), visibility);
         // Visibility callbacks run game code, which may enable or disable renderers; the pass is done by now.
         foreach (var (renderer, visible) in visibility)

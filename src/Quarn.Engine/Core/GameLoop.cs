@@ -163,6 +163,7 @@ public sealed class GameLoop
         SceneManager.Reset();
         Input.Reset();
         Renderer.ResetRegistry();
+        QualitySettings.Reset();
         Resources.Reset();
         PreferenceStore.Reset();
         Application.ResetForRun();
