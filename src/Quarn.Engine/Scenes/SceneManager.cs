@@ -160,7 +160,12 @@ public static class SceneManager
         var previous = activeScene;
         if (previous != null)
         {
-            foreach (var root in previous.RootObjects.ToArray()) Lifecycle.DestroyObjectNow(root);
+            // Objects made by OnDisable or OnDestroy during the teardown join the old scene; they go
+            // with it rather than live on, unfindable, in a scene that is no longer loaded.
+            for (int round = 0; round < 16 && previous.RootObjects.Count > 0; round++)
+                foreach (var root in previous.RootObjects.ToArray()) Lifecycle.DestroyObjectNow(root);
+            if (previous.RootObjects.Count > 0)
+                EngineLog.Warning($"Scene '{previous.Name}' kept making objects while it was unloaded; {previous.RootObjects.Count} were left behind.");
             previous.IsLoaded = false;
         }
 
