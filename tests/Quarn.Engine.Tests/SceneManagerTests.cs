@@ -62,6 +62,26 @@ public sealed class SceneManagerTests
         Assert.Contains("KeeperChild.Update", TestWorld.Events);
     }
 
+    /// <summary>Leaves something behind when it goes, as a shattering obstacle would.</summary>
+    sealed class Spawner : Component
+    {
+        protected override void OnDestroy() => TestWorld.Spawn("Debris");
+    }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        using var world = new TestWorld([new InlineScene("A", _ => new SceneObject("Crate").AddComponent<Spawner>()), Named("B", "b1")]);
+
+        SceneManager.LoadScene("B");
+        world.Step();
+        TestWorld.ClearEvents();
+        world.RunFrames(3);
+
+        Assert.Equal(["b1"], LoadedNames());
+        Assert.DoesNotContain(TestWorld.Events, e => e.StartsWith("Debris.", StringComparison.Ordinal) && e.EndsWith("Update", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ActiveSceneChanged_gives_the_old_and_the_new_scene()
     {
