@@ -285,7 +285,7 @@ public sealed class LifecycleTests
         Assert.Equal(!pause, pause ? Application.IsPaused : Application.IsFocused);
     }
 
-    /// <summary>Runs a test's lambda in Awake.</summary>
+    /// <summary>Runs a test's lambda in Awake; set it inside a scene or template build, which wakes only when whole.</summary>
     sealed class Probe : Component
     {
         public Action<Probe>? OnAwake;
