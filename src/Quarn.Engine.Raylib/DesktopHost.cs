@@ -38,9 +38,7 @@ public sealed class DesktopHost
             return 1;
         }
         SetExitKey(KeyboardKey.Null);
-        InitAudioDevice();
-        bool audio = IsAudioDeviceReady();
-        if (!audio) EngineLog.Info("No sound device: the game runs silent.");
+        var audio = AudioOutput.Open();
 
         var fonts = new FontCache();
         SceneRenderer? scene = null;
@@ -55,7 +53,7 @@ public sealed class DesktopHost
             fonts.Dispose();
             scaledScene.Dispose();
             scene?.Dispose();
-            if (audio) CloseAudioDevice();
+            audio.Dispose();
             CloseWindow();
         }
         return Loop.ErrorCount == 0 ? 0 : 1;
