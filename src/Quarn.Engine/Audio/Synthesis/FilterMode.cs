@@ -1,0 +1,9 @@
+namespace Quarn.Engine.Synthesis;
+
+public enum FilterMode
+{
+    None,
+    LowPass,
+    BandPass,
+    HighPass,
+}
