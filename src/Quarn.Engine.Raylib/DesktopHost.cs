@@ -42,14 +42,16 @@ public sealed class DesktopHost
 
         var fonts = new FontCache();
         SceneRenderer? scene = null;
+        UiRenderer? ui = null;
         try
         {
             scene = new SceneRenderer();
-            var texts = new TextRenderer(fonts);
-            RunFrames(scene, texts);
+            ui = new UiRenderer(fonts);
+            RunFrames(scene, ui);
         }
         finally
         {
+            ui?.Dispose();
             fonts.Dispose();
             scaledScene.Dispose();
             scene?.Dispose();
@@ -59,7 +61,7 @@ public sealed class DesktopHost
         return Loop.ErrorCount == 0 ? 0 : 1;
     }
 
-    void RunFrames(SceneRenderer scene, TextRenderer texts)
+    void RunFrames(SceneRenderer scene, UiRenderer ui)
     {
         var options = Loop.Options;
         long frames = 0;
@@ -89,7 +91,7 @@ public sealed class DesktopHost
                 || !Loop.IsRunning;
 
             BeginDrawing();
-            DrawFrame(scene, texts);
+            DrawFrame(scene, ui);
             if (last) captured = Capture(options.ScreenshotPath);
             Loop.Stats.RecordFrame(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
             EndDrawing(); // waits for the frame rate, so it stays out of the frame's time
@@ -99,7 +101,7 @@ public sealed class DesktopHost
         {
             // The window was closed: draw the final state once more for the picture.
             BeginDrawing();
-            DrawFrame(scene, texts);
+            DrawFrame(scene, ui);
             Capture(options.ScreenshotPath);
             EndDrawing();
         }
@@ -111,12 +113,12 @@ public sealed class DesktopHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    void DrawFrame(SceneRenderer scene, TextRenderer texts)
+    void DrawFrame(SceneRenderer scene, UiRenderer ui)
     {
         var renderers = Renderer.ActiveRenderers;
         visibility.Clear();
         scaledScene.Draw(scene, Camera.Main, renderers, visibility);
-        texts.Draw(renderers, GetScreenWidth(), GetScreenHeight(), visibility);
+        ui.Draw();
         // Visibility callbacks run game code, which may enable or disable renderers; the pass is done by now.
         foreach (var (renderer, visible) in visibility)
             if (renderer.IsAlive) renderer.SetVisible(visible);

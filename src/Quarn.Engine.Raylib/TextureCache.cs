@@ -65,7 +65,7 @@ sealed unsafe class TextureCache : IDisposable
                     UpdateTexture(old, data);
                     return;
                 }
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = data,
                     Width = texture.Width,

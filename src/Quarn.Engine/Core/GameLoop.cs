@@ -95,6 +95,7 @@ public sealed class GameLoop
             Stats.RecordPhysicsStep(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
         }
 
+        UiSystem.Frame();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         RoutineScheduler.Tick();
@@ -162,6 +163,7 @@ public sealed class GameLoop
         TweenRunner.Reset();
         SceneManager.Reset();
         Input.Reset();
+        UiSystem.Reset();
         Renderer.ResetRegistry();
         QualitySettings.Reset();
         Resources.Reset();

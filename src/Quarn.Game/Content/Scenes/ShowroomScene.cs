@@ -69,17 +69,16 @@ public sealed class ShowroomScene : SceneDefinition
         AddSpinning("Pill", PrimitiveType.Capsule, new Vector3(-1.9f, 0.9f, 3.5f), 0.9f, "#5BC0DE", 40f);
         AddSpinning("Column", PrimitiveType.Cylinder, new Vector3(2.2f, 1.2f, 4f), 0.8f, "#9B59B6", 15f);
 
-        var title = new SceneObject("Title").AddComponent<Text>();
-        title.Content = "准备  Quarn";
-        title.FontSize = 64f;
-        title.Alignment = TextAlignment.Center;
-        title.Position = new Vector2(Screen.ReferenceWidth / 2f, 620f);
+        var hud = UiFactory.CreateCanvas("HUD");
+        var title = UiFactory.CreateText(hud, "准备  Quarn", 64f, "Title");
+        title.RectTransform.Place(UiAlignment.UpperCenter, new Vector2(0f, -40f), new Vector2(900f, 100f));
+        title.Color = Color.White;
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
 
-        var coins = new SceneObject("Coin Balance").AddComponent<Text>();
-        coins.FontSize = 36f;
-        coins.Alignment = TextAlignment.Center;
-        coins.Position = new Vector2(Screen.ReferenceWidth / 2f, 60f);
+        var coins = UiFactory.CreateText(hud, "", 36f, "Coin Balance");
+        coins.RectTransform.Place(UiAlignment.LowerCenter, new Vector2(0f, 36f), new Vector2(600f, 56f));
         coins.Color = Color.FromHex("#FFE27A");
+        coins.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
         coins.SceneObject.AddComponent<CoinBalanceLabel>();
     }
 

@@ -1,0 +1,7 @@
+namespace Quarn.Engine;
+
+/// <summary>The pointer moved while dragging this object.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

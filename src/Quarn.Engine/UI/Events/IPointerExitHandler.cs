@@ -1,0 +1,7 @@
+namespace Quarn.Engine;
+
+/// <summary>The pointer left the object and its children.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,13 @@
+namespace Quarn.Engine;
+
+/// <summary>Space kept inside each edge of a layout group, in canvas units.</summary>
+public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)
+{
+    public RectOffset(float all) : this(all, all, all, all)
+    {
+    }
+
+    public float Horizontal => Left + Right;
+
+    public float Vertical => Top + Bottom;
+}

@@ -1,0 +1,8 @@
+namespace Quarn.Engine;
+
+public enum TextVerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
