@@ -128,17 +128,22 @@ public sealed class StereoBuffer
         }
     }
 
-    /// <summary>An interleaved stereo clip of the buffer.</summary>
+    /// <summary>An interleaved stereo clip of the buffer, cleaned as <see cref="AudioClip.Create"/> cleans.</summary>
     public AudioClip ToClip(string name)
     {
+        if (SampleRate is < AudioClip.MinSampleRate or > AudioClip.MaxSampleRate)
+            throw new InvalidOperationException($"A clip cannot have {SampleRate} Hz.");
         var interleaved = new float[Frames * 2];
         for (int i = 0; i < Frames; i++)
         {
-            interleaved[i * 2] = Left[i];
-            interleaved[i * 2 + 1] = Right[i];
+            interleaved[i * 2] = Clean(Left[i]);
+            interleaved[i * 2 + 1] = Clean(Right[i]);
         }
-        return AudioClip.Create(name, interleaved, 2, SampleRate);
+        // Already a fresh array: handed over rather than copied again.
+        return AudioClip.Wrap(name, interleaved, 2, SampleRate);
     }
+
+    static float Clean(float sample) => float.IsFinite(sample) ? Math.Clamp(sample, -1f, 1f) : 0f;
 
     static float SmoothStep(float t) => t * t * (3f - 2f * t);
 

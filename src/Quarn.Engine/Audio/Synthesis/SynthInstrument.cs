@@ -123,7 +123,10 @@ public sealed class SynthInstrument : Instrument
         float noiseFall = NoiseDecay > 0f ? MathF.Exp(-1f / (NoiseDecay * rate)) : 1f;
         float noiseNow = NoiseLevel;
         float fmFall = FmDecay > 0f ? MathF.Exp(-blockSeconds / FmDecay) : 1f;
-        float fmNow = FmIndex;
+        // Sidebands reach about (index + 1) modulator steps above the carrier; beyond half the
+        // sample rate they would fold back as off-key tones, so high notes get a smaller index.
+        float fmCeiling = (float)Math.Max(0.0, (0.45 * rate - frequency) / (frequency * Math.Max(FmRatio, 0.01f)) - 1.0);
+        float fmNow = Math.Min(FmIndex, fmCeiling);
         float filterFall = MathF.Exp(-blockSeconds / Math.Max(FilterDecay, 0.001f));
         float filterNow = FilterEnvelope;
         float keyedCutoff = Cutoff * (float)Math.Pow(frequency / 261.63, KeyTracking);

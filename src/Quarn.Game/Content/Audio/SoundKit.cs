@@ -69,6 +69,7 @@ internal static class SoundKit
         BasePitch = 110, PitchDrop = 0.8f, PitchDropTime = 0.06f,
         NoiseLevel = 0.12f, NoiseDecay = 0.01f,
         Envelope = new Envelope(0.001f, 0.3f, 0f, 0.1f),
+        Filter = FilterMode.LowPass, Cutoff = 2500f,
         Gain = gain, Seed = 18,
     };
 
