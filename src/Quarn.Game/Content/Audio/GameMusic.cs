@@ -127,7 +127,7 @@ internal static class GameMusic
         snare.Cutoff = 3500f;
         var hat = SoundKit.Hat(0.06f, 0.05f);
 
-        string[] voicings = ["G3 B3 C4 E4", "F#3 A3 C4 E4", "E3 A3 C4 F4", "D3 G#3 B3 E4", "G3 B3 C4 E4", "F#3 A3 C4 E4", "E3 A3 C4 F4", "D3 A3 B3 E4"];
+        string[] voicings = ["G3 B3 C4 E4", "F#3 A3 C4 E4", "E3 A3 C4 F4", "D3 G#3 B3 E4", "G3 B3 C4 E4", "F#3 A3 C4 E4", "E3 A3 C4 F4", "D3 G#3 B3 F4"];
         string[] roots = ["A1", "D2", "F2", "E2", "A1", "D2", "F2", "E2"];
         for (int bar = 0; bar < 8; bar++)
         {
