@@ -53,6 +53,33 @@ public sealed class AudioRenderTests : IDisposable
         Assert.Equal(0f, frame[1], 5);
     }
 
+    [Theory]
+    [InlineData(1.0 / 144, 144)]
+    [InlineData(1.0 / 59.94, 60)]
+    [InlineData(0.05, 20)]
+    public void Without_a_device_each_frame_renders_the_frames_its_real_time_owes(double frameSeconds, int frames)
+    {
+        long before = AudioSystem.Capture.FramesWritten;
+
+        for (int i = 0; i < frames; i++) run.Host.Step(frameSeconds);
+
+        // Fractions of a frame are carried over, so nothing drifts however the frame time divides.
+        Assert.InRange(AudioSystem.Capture.FramesWritten - before, (long)(frames * frameSeconds * 48_000), (long)(frames * frameSeconds * 48_000) + 1);
+    }
+
+    [Fact]
+    public void Sound_runs_on_real_time_whatever_the_time_scale()
+    {
+        var source = AudioTestRun.Source(AudioTestRun.Constant(0.2f, 2f));
+        source.Play();
+        Time.TimeScale = 0f;
+
+        run.Host.RunFrames(30);
+
+        Assert.Equal(0.5f, source.Time, 3);
+        Assert.Equal(0.2f, AudioTestRun.LastFrameRms, 4);
+    }
+
     [Fact]
     public void With_a_device_attached_the_frame_loop_leaves_rendering_to_it()
     {
