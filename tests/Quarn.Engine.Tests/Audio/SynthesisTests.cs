@@ -58,6 +58,19 @@ public sealed class SynthesisTests
         Assert.InRange(samples.Average(), -0.01, 0.01);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0.1f)]
+    public void Pulses_of_any_width_average_zero(float width)
+    {
+        var oscillator = new Oscillator(Waveform.Square) { PulseWidth = width };
+
+        double mean = Enumerable.Range(0, Rate).Average(_ => oscillator.Next(300, Rate));
+
+        Assert.InRange(mean, -0.005, 0.005);
+    }
+
     [Fact]
     public void Band_limited_saw_folds_far_less_energy_back_below_its_fundamental_than_a_naive_one()
     {

@@ -13,7 +13,7 @@ public struct Oscillator
 
     public Waveform Shape;
 
-    /// <summary>Share of the cycle the square spends high, 0.05..0.95; 0.5 is a true square.</summary>
+    /// <summary>Share of the cycle the square spends high, 0.05..0.95; 0.5 is a true square. Any width averages zero.</summary>
     public float PulseWidth;
 
     public Oscillator(Waveform shape, double startPhase = 0, uint seed = 1)
@@ -56,6 +56,8 @@ public struct Oscillator
                 float fall = t - width;
                 if (fall < 0f) fall += 1f;
                 value -= PolyBlep(fall, step);
+                // A narrow pulse spends longer low than high; taking out its mean keeps it centred on zero.
+                value -= 2f * width - 1f;
                 break;
             default:
                 value = noise.Next();

@@ -32,7 +32,7 @@ public sealed class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void Every_sound_is_finite_unclipped_audible_and_of_its_intended_length(string path, double seconds, bool music)
+    public void Every_sound_is_finite_unclipped_centred_audible_and_of_its_intended_length(string path, double seconds, bool music)
     {
         var clip = Clip(path);
         var samples = clip.Samples.ToArray();
@@ -46,6 +46,8 @@ public sealed class GameSoundsTests
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         if (music) Assert.InRange(rms, 0.05, 0.3);
         else Assert.InRange(rms, 0.02, 0.4);
+        // An offset would waste headroom and thump when the sound starts or stops.
+        Assert.InRange(samples.Average(), -0.01, 0.01);
     }
 
     [Theory]
