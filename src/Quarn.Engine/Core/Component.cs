@@ -10,6 +10,7 @@ namespace Quarn.Engine;
 /// <item><see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
 /// <item><see cref="Start"/> once, before its first <see cref="FixedUpdate"/> or <see cref="Update"/>;</item>
 /// <item>every physics step <see cref="FixedUpdate"/>; every frame <see cref="Update"/>, then <see cref="LateUpdate"/>;</item>
+/// <item>after a physics step, the trigger and collision callbacks of what began or stopped touching;</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed, and <see cref="OnDestroy"/> last.</item>
 /// </list>
 /// Only components that override the frame callbacks are put on the frame lists.
@@ -82,6 +83,16 @@ public abstract class Component
 
     protected virtual void OnBecameInvisible() { }
 
+    /// <summary>Another collider began to overlap a trigger of this object or its body, or this object's collider entered a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid collider of this object or its body began touching <see cref="Collision.Collider"/>.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    protected virtual void OnCollisionExit(Collision collision) { }
+
 
     // The engine's way in to the protected callbacks.
     internal void CallAwake() => Awake();
@@ -103,6 +114,14 @@ public abstract class Component
     internal void CallOnBecameVisible() => OnBecameVisible();
 
     internal void CallOnBecameInvisible() => OnBecameInvisible();
+
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
 

@@ -89,6 +89,7 @@ public sealed class GameLoop
             Time.EnterFixedStep();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunFixedUpdate();
+            PhysicsWorld.StepCurrent();
             foreach (var system in fixedStepSystems) RunSystem(system);
             Time.ExitFixedStep();
             RoutineScheduler.NoteFixedStep();
@@ -172,5 +173,6 @@ public sealed class GameLoop
         UrlOpener.Opened.Clear();
         Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         AudioSystem.Reset();
+        PhysicsWorld.Reset();
     }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Quarn.Engine;
+
+/// <summary>
+/// A solid or trigger outline in the play plane. It belongs to the nearest enabled
+/// <see cref="RigidBody"/> on its object or an ancestor (a compound part of that body); without one
+/// it is static geometry. Its layer is its object's <see cref="SceneObject.Layer"/>. The object's
+/// x-y position, rotation about z and scale place it; depth plays no part. Changes to size,
+/// trigger flag, material, layer, placement or <see cref="Component.Enabled"/> take effect at the
+/// next physics step or query.
+/// </summary>
+public abstract class Collider : Component
+{
+    bool isTriggerValue;
+    Vector3 centerValue;
+    PhysicsMaterial? materialValue;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>A trigger reports entries and exits but pushes nothing and adds no mass.</summary>
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set
+        {
+            if (isTriggerValue == value) return;
+            isTriggerValue = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            if (!PhysicsConvert.IsFinite(value))
+            {
+                EngineLog.Warning($"Collider on '{SceneObject?.Name}': centre {value} refused.");
+                return;
+            }
+            centerValue = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Surface friction and bounciness; null uses friction <see cref="PhysicsMaterial.DefaultFriction"/> and no bounce.</summary>
+    public PhysicsMaterial? material
+    {
+        get => materialValue;
+        set
+        {
+            materialValue = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider is a part of; null for static geometry or while not in the world.</summary>
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            World?.SyncStructure();
+            return Owner;
+        }
+    }
+
+    // Bookkeeping owned by PhysicsWorld.
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal RigidBody? Owner;
+    internal Body? StaticBody;
+    internal readonly List<Fixture> Fixtures = [];
+    internal ShapeGeometry Built;
+    internal bool HasBuilt;
+    internal int BuiltLayer;
+    internal int SeenVersion;
+    internal bool NeedsResolve;
+    internal bool NeedsRebuild;
+    internal int QueryMark;
+
+    /// <summary>The outline in the object's frame for <paramref name="scale"/>; <paramref name="clamped"/> when a size had to be raised.</summary>
+    internal abstract (ShapeKind Kind, float A, float B, float LocalAngle) MeasureLocal(Vector3 scale, out bool clamped);
+
+    private protected void MarkShapeChanged() => World?.MarkRebuild(this);
+
+    /// <summary>A half-extent or radius kept at least <see cref="ShapeGeometry.MinExtent"/>.</summary>
+    internal static float Extent(float value, ref bool clamped)
+    {
+        if (float.IsFinite(value) && value >= ShapeGeometry.MinExtent) return value;
+        clamped = true;
+        return ShapeGeometry.MinExtent;
+    }
+
+    protected override void OnEnable() => PhysicsWorld.Current.Register(this);
+
+    protected override void OnDisable() => World?.Unregister(this);
+}

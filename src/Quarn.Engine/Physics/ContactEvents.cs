@@ -1,0 +1,219 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Quarn.Engine;
+
+/// <summary>
+/// Collects the library's begin and end contacts, which arrive inside the locked step (or at once
+/// when a fixture is removed), per collider pair; after the step it settles each changed pair and
+/// calls the trigger and collision callbacks. A pair that began and ended within one step, or was
+/// rebuilt in place, reports nothing. Callbacks run with the world unlocked, so they may destroy,
+/// disable or move anything; what that ends is reported after the next step.
+/// </summary>
+internal sealed class ContactEvents
+{
+    readonly Dictionary<long, ContactPair> pairs = [];
+    readonly List<Component> receivers = [];
+    List<ContactPair> changed = [];
+    List<ContactPair> settling = [];
+
+    public int PairCount => pairs.Count;
+
+    public bool OnBegin(Contact contact)
+    {
+        if (!Sides(contact, out var a, out var b)) return true;
+        var pair = Find(a, b, create: true)!;
+        pair.Touching++;
+        if (pair.Touching == 1) Capture(pair, contact);
+        Queue(pair);
+        return true;
+    }
+
+    public void OnEnd(Contact contact)
+    {
+        if (!Sides(contact, out var a, out var b)) return;
+        var pair = Find(a, b, create: false);
+        if (pair == null || pair.Touching == 0) return;
+        pair.Touching--;
+        if (pair.Touching == 0) pair.ExitVelocity = RelativeVelocity(pair, contact, AVector2.Zero, atPoint: false);
+        Queue(pair);
+    }
+
+    /// <summary>Reports what changed since the last dispatch; changes made by the callbacks wait for the next.</summary>
+    public void Dispatch()
+    {
+        if (changed.Count == 0) return;
+        (settling, changed) = (changed, settling);
+        for (int i = 0; i < settling.Count; i++)
+        {
+            var pair = settling[i];
+            pair.Queued = false;
+            bool touching = pair.Touching > 0;
+            bool trigger = pair.A.isTrigger || pair.B.isTrigger;
+            if (pair.Reported && (!touching || trigger != pair.ReportedTrigger))
+            {
+                pair.Reported = false;
+                Send(pair, enter: false, pair.ReportedTrigger);
+            }
+            if (pair.Touching > 0 && !pair.Reported)
+            {
+                pair.Reported = true;
+                pair.ReportedTrigger = trigger;
+                Send(pair, enter: true, trigger);
+            }
+            if (!pair.Reported && pair.Touching == 0 && !pair.Queued) pairs.Remove(pair.Key);
+        }
+        settling.Clear();
+    }
+
+    static bool Sides(Contact contact, out Collider a, out Collider b)
+    {
+        a = null!;
+        b = null!;
+        if (contact.FixtureA?.Tag is not Collider first || contact.FixtureB?.Tag is not Collider second || first == second)
+            return false;
+        (a, b) = first.Id < second.Id ? (first, second) : (second, first);
+        return true;
+    }
+
+    ContactPair? Find(Collider a, Collider b, bool create)
+    {
+        long key = ((long)a.Id << 32) | (uint)b.Id;
+        if (pairs.TryGetValue(key, out var pair) || !create) return pair;
+        pair = new ContactPair(key, a, b);
+        pairs.Add(key, pair);
+        return pair;
+    }
+
+    void Queue(ContactPair pair)
+    {
+        if (pair.Queued) return;
+        pair.Queued = true;
+        changed.Add(pair);
+    }
+
+    static void Capture(ContactPair pair, Contact contact)
+    {
+        pair.BodyA = pair.A.Owner;
+        pair.BodyB = pair.B.Owner;
+        pair.PointCount = Math.Min(contact.Manifold.PointCount, 2);
+        if (pair.PointCount > 0)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            pair.Normal = contact.FixtureA.Tag == pair.A ? normal : -normal;
+            pair.Point0 = points[0];
+            pair.Point1 = pair.PointCount > 1 ? points[1] : points[0];
+        }
+        else
+        {
+            pair.Normal = AVector2.Zero;
+        }
+        pair.EnterVelocity = RelativeVelocity(pair, contact, pair.Point0, pair.PointCount > 0);
+    }
+
+    /// <summary>B's velocity minus A's, at <paramref name="point"/> when there is one, else at the body centres.</summary>
+    static AVector2 RelativeVelocity(ContactPair pair, Contact contact, AVector2 point, bool atPoint)
+    {
+        bool aIsFixtureA = contact.FixtureA.Tag == pair.A;
+        var bodyA = aIsFixtureA ? contact.FixtureA.Body : contact.FixtureB.Body;
+        var bodyB = aIsFixtureA ? contact.FixtureB.Body : contact.FixtureA.Body;
+        return Velocity(bodyB, point, atPoint) - Velocity(bodyA, point, atPoint);
+    }
+
+    static AVector2 Velocity(Body? body, AVector2 point, bool atPoint)
+    {
+        if (body == null) return AVector2.Zero;
+        return atPoint ? body.GetLinearVelocityFromWorldPoint(point) : body.LinearVelocity;
+    }
+
+    void Send(ContactPair pair, bool enter, bool trigger)
+    {
+        if (trigger)
+        {
+            SendTrigger(pair.A, pair.BodyA, pair.B, enter);
+            SendTrigger(pair.B, pair.BodyB, pair.A, enter);
+            return;
+        }
+        SendCollision(pair.A, pair.BodyA, MakeCollision(pair, forA: true, enter), enter);
+        SendCollision(pair.B, pair.BodyB, MakeCollision(pair, forA: false, enter), enter);
+    }
+
+    static Collision MakeCollision(ContactPair pair, bool forA, bool enter)
+    {
+        var self = forA ? pair.A : pair.B;
+        var other = forA ? pair.B : pair.A;
+        // The normal points toward the side that hears it; the velocity is the other side's relative to it.
+        float sign = forA ? -1f : 1f;
+        var relative = (enter ? pair.EnterVelocity : pair.ExitVelocity) * -sign;
+        ContactPoint[] points = [];
+        if (enter && pair.PointCount > 0)
+        {
+            var normal = PhysicsConvert.ToSpace(pair.Normal * sign);
+            points = new ContactPoint[pair.PointCount];
+            points[0] = new ContactPoint(PhysicsConvert.ToSpace(pair.Point0), normal, self, other);
+            if (pair.PointCount > 1) points[1] = new ContactPoint(PhysicsConvert.ToSpace(pair.Point1), normal, self, other);
+        }
+        return new Collision(other, forA ? pair.BodyB : pair.BodyA, points, PhysicsConvert.ToSpace(relative));
+    }
+
+    void SendTrigger(Collider self, RigidBody? selfBody, Collider other, bool enter)
+    {
+        foreach (var target in Targets(self, selfBody))
+        {
+            foreach (var component in Receivers(target))
+            {
+                try
+                {
+                    if (enter) component.CallOnTriggerEnter(other);
+                    else component.CallOnTriggerExit(other);
+                }
+                catch (Exception e)
+                {
+                    Lifecycle.ReportError($"{component.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on '{target.Name}'", e);
+                }
+            }
+        }
+    }
+
+    void SendCollision(Collider self, RigidBody? selfBody, Collision collision, bool enter)
+    {
+        foreach (var target in Targets(self, selfBody))
+        {
+            foreach (var component in Receivers(target))
+            {
+                try
+                {
+                    if (enter) component.CallOnCollisionEnter(collision);
+                    else component.CallOnCollisionExit(collision);
+                }
+                catch (Exception e)
+                {
+                    Lifecycle.ReportError($"{component.GetType().Name}.{(enter ? "OnCollisionEnter" : "OnCollisionExit")} on '{target.Name}'", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>The collider's object, and its body's object when that is another one.</summary>
+    static IEnumerable<SceneObject> Targets(Collider self, RigidBody? selfBody)
+    {
+        var own = self.SceneObject;
+        if (!own.IsDestroyed) yield return own;
+        var bodyObject = selfBody?.SceneObject;
+        if (bodyObject != null && bodyObject != own && !bodyObject.IsDestroyed) yield return bodyObject;
+    }
+
+    /// <summary>The live components of <paramref name="target"/>, copied: a callback may add or remove some.</summary>
+    IEnumerable<Component> Receivers(SceneObject target)
+    {
+        receivers.Clear();
+        receivers.AddRange(target.Components);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var component = receivers[i];
+            if (component.IsActiveAndEnabled) yield return component;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quarn.Engine;
+
+internal enum ShapeKind
+{
+    Box,
+    Circle,
+    Capsule,
+}
