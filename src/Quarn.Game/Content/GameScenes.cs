@@ -1,5 +1,6 @@
 using Quarn.Engine;
 using Quarn.Game.Content;
+using Quarn.Game.Content.Audio;
 using Quarn.Game.Content.Scenes;
 
 namespace Quarn.Game;
@@ -13,6 +14,7 @@ public static class GameScenes
     public static void Register()
     {
         BrandLogos.Register();
+        GameSounds.Register();
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
     }
 }

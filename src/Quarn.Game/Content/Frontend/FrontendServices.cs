@@ -1,4 +1,5 @@
 using Quarn.Engine;
+using Quarn.Game.Content.Audio;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Content.Frontend;
@@ -14,6 +15,8 @@ public static class FrontendServices
         GameManager.Instance.InitializeGame();
         if (!Component.IsAliveRef(Vela_SFXController.Instance))
         {
+            // Every clip is made in code; making them side by side keeps the first frame short.
+            GameSounds.Preload();
             SoundPlayerTemplate.Template.Instantiate();
             Vela_SFXController.Instance?.Initialize();
         }
