@@ -1,4 +1,5 @@
 using System.Numerics;
+using TollanGames.Shared;
 using TollanGames.Vela.Settings;
 
 namespace TollanInteractive.Vela.Controllers;
@@ -24,6 +25,9 @@ public sealed class GameManager
     public Scenes NextSceneToLoad = Scenes.SplashScreen;
     public GameMode CurrentGameMode = GameMode.LevelMode;
     public GameState CurrentGameState = GameState.None;
+
+    /// <summary>Level controller of the running play scene; outcome reports are forwarded to it.</summary>
+    public Vela_GameController? GC;
     bool isTrapMode;
     bool isPlayerGodMode;
     Vector3 lastPos;
@@ -66,6 +70,29 @@ public sealed class GameManager
 
     /// <summary>True when the music and effects player exists and is alive.</summary>
     public bool IsSFXControllerAvailable() => Quarn.Engine.Component.IsAliveRef(Vela_SFXController.Instance);
+
+    /// <summary>
+    /// One objective of the running level is done. At 0 the report still reaches the controller, so
+    /// a completion after the last objective is not lost; a negative count means objectives are off.
+    /// </summary>
+    public void ObjectiveComplete()
+    {
+        if (Objectives > 0) Objectives--;
+        else if (Objectives < 0) return;
+        if (Quarn.Engine.Component.IsAliveRef(GC)) GC!.CheckLevelStatus(0);
+    }
+
+    /// <summary>The player lost; <paramref name="reasonIndex"/> picks the controller's game-over reason. Reported once per run.</summary>
+    public void GameLoose(int reasonIndex)
+    {
+        if (CurrentGameState == GameState.GameLoose)
+        {
+            SharedUtils.Log("Game loose is being called multiple times !", SharedUtils.MessageSource.VELA, SharedUtils.MessageTypes.Warning);
+            return;
+        }
+        CurrentGameState = GameState.GameLoose;
+        if (Quarn.Engine.Component.IsAliveRef(GC)) GC!.CheckLevelStatus(reasonIndex);
+    }
 
     public void PauseTimer() => CurrentGameState = GameState.GamePaused;
 
