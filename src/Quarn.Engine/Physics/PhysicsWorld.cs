@@ -57,10 +57,6 @@ internal sealed class PhysicsWorld
 
     public int PositionIterations { get; set; } = 3;
 
-    public int BodyCount => bodies.Count;
-
-    public int ColliderCount => colliders.Count;
-
     public int ContactPairCount => events.PairCount;
 
     public Vector3 Gravity
