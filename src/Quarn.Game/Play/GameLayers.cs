@@ -6,6 +6,9 @@ public static class GameLayers
     /// <summary>Course geometry: what hammers push against and what counts as ground.</summary>
     public const int Course = 0;
 
+    /// <summary>Course trigger zones (checkpoints, falls, the finish): kept off the course layer so hammer queries never push on them.</summary>
+    public const int Zones = 2;
+
     /// <summary>Racers' bodies (the player and the bots).</summary>
     public const int Racer = 6;
 
