@@ -1,5 +1,6 @@
 using Quarn.Engine;
 using Quarn.Game.Modes;
+using Quarn.Game.Play.Bots;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Play.CourseElements;
@@ -35,7 +36,9 @@ public sealed class FinishTrigger : Component
     static void BotFinished(SceneObject racer)
     {
         racer.Tag = GameTags.Untagged;
-        // Stopping the bot's input (BotInput.Stop) joins here once the bot racers exist.
+        var bot = racer.GetComponent<BotInput>();
+        if (bot == null) EngineLog.Warning($"Bot '{racer.Name}' finished but has no BotInput to stop.");
+        else bot.Stop();
         AddToFinishOrder(racer);
         HideChild(racer);
     }

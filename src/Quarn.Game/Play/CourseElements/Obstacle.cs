@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Modes;
+using Quarn.Game.Play.Control;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Play.CourseElements;
@@ -48,8 +49,16 @@ public sealed class Obstacle : Component
         if (hub.isGodModeActive()) return;
 
         ModeManager.Instance?.shakeCamera();
-        // Switching off the racer's input and controller and dropping its hammer head joins here
-        // once the character controller exists.
+        var input = racer.GetComponent<PlayerInput>();
+        if (input != null) input.Enabled = false;
+        var controls = racer.GetComponent<CharacterControls>();
+        if (controls != null)
+        {
+            controls.Enabled = false;
+            // The head no longer follows anything, so let it drop.
+            var head = controls.hammerHead?.SceneObject.GetComponent<RigidBody>();
+            if (head != null) head.useGravity = true;
+        }
         racer.GetComponent<RigidBody>()?.AddForce(ForceValue * direction, ForceMode.Impulse);
         racer.Transform.TweenRotate(KnockedOverEuler, KnockOverSeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         hub.GameLoose(0);
