@@ -37,6 +37,8 @@ public sealed class ModeManager : Singleton<ModeManager>
     float noiseTime;
     Transform? shakenCamera;
     Vector3 appliedOffset;
+    Vector3 unshakenPosition;
+    Vector3 shakenPosition;
 
     /// <summary>Pays the player's finish. Not yet: the reward by place belongs to the race mode.</summary>
     public void GiveReward() => EngineLog.Info("ModeManager: finish reward asked for; rewards by place are not paid yet.");
@@ -67,9 +69,7 @@ public sealed class ModeManager : Singleton<ModeManager>
     protected override void LateUpdate()
     {
         // Take last frame's offset back first, so followers and the shake never add up.
-        if (shakenCamera != null && shakenCamera.SceneObject.IsAlive) shakenCamera.Position -= appliedOffset;
-        appliedOffset = Vector3.Zero;
-        shakenCamera = null;
+        Unshake();
         if (amplitudeGain <= 0f || frequencyGain <= 0f) return;
 
         var camera = Camera.Main;
@@ -78,12 +78,21 @@ public sealed class ModeManager : Singleton<ModeManager>
         float reach = ShakeReach * amplitudeGain;
         appliedOffset = new Vector3(reach * Wobble(noiseTime, 0f), reach * Wobble(noiseTime, 2.7f), 0f);
         shakenCamera = camera.Transform;
-        shakenCamera.Position += appliedOffset;
+        unshakenPosition = shakenCamera.Position;
+        shakenPosition = unshakenPosition + appliedOffset;
+        shakenCamera.Position = shakenPosition;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Unshake();
+
+    void Unshake()
     {
-        if (shakenCamera != null && shakenCamera.SceneObject.IsAlive) shakenCamera.Position -= appliedOffset;
+        if (shakenCamera != null && shakenCamera.SceneObject.IsAlive)
+        {
+            // Untouched since the shake: back exactly where it was; moved by a follower: take the offset off.
+            if (shakenCamera.Position == shakenPosition) shakenCamera.Position = unshakenPosition;
+            else shakenCamera.Position -= appliedOffset;
+        }
         appliedOffset = Vector3.Zero;
         shakenCamera = null;
     }
