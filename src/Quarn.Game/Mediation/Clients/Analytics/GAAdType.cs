@@ -1,0 +1,6 @@
+namespace TollanGames.Nexa.Clients;
+
+public enum GAAdType
+{
+    Video = 1,
+}

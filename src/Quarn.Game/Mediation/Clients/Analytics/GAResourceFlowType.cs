@@ -1,0 +1,7 @@
+namespace TollanGames.Nexa.Clients;
+
+public enum GAResourceFlowType
+{
+    Source = 1,
+    Sink = 2,
+}
