@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quarn.Engine;
+using TollanGames.Nexa.Clients;
+using TollanGames.Shared;
 
 namespace Quarn;
 
@@ -16,6 +18,9 @@ public static class CommandLine
           --data-dir DIR       keep the save file, preferences and logs in DIR
           --seed N             seed of every random draw (default 0)
           --stats              print frame, physics-step and memory figures on exit
+          --ads SETTINGS       test ad networks, e.g. admob.fill=0,ironsource.latency=2 (docs/ads.md)
+          --gdpr               the consent service applies GDPR and asks for consent
+          --verbose            write every information line of the framework and the mediation library
           --help               show this text
         """;
 
@@ -37,6 +42,18 @@ public static class CommandLine
                     break;
                 case "--stats":
                     options.PrintStats = true;
+                    break;
+                case "--ads":
+                    string? ads = Value();
+                    if (!AdsOption.TryParse(ads, out _, out string adsError)) return (null, adsError);
+                    // Several --ads add up; later settings win.
+                    options.Extra[AdsOption.Name] = options.Extra.TryGetValue(AdsOption.Name, out string? earlier) ? earlier + "," + ads : ads!;
+                    break;
+                case "--gdpr":
+                    options.Extra[TestNetworks.GdprOption] = "";
+                    break;
+                case "--verbose":
+                    options.Extra[SharedUtils.VerboseOption] = "";
                     break;
                 case "--scene":
                     options.Scene = Value();

@@ -2,6 +2,8 @@ using Quarn.Engine;
 using Quarn.Game.Content;
 using Quarn.Game.Content.Audio;
 using Quarn.Game.Content.Scenes;
+using TollanGames.Nexa.Clients;
+using TollanGames.Vela.Settings;
 
 namespace Quarn.Game;
 
@@ -15,6 +17,8 @@ public static class GameScenes
     {
         BrandLogos.Register();
         GameSounds.Register();
+        GameAnalyticsClient.RegisterSetupTemplate();
+        MediationStartup.Register();
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
     }
 }

@@ -45,6 +45,11 @@ public static class SharedUtils
     /// <summary>Information and warning lines are written only while this is on; errors always are.</summary>
     public static bool EnableLogs { get; set; } = true;
 
+    /// <summary>The run option (--verbose) that writes information and warnings whatever <see cref="EnableLogs"/> says.</summary>
+    public const string VerboseOption = "verbose";
+
+    static bool IsVerboseRun => GameLoop.Current?.Options.Extra.ContainsKey(VerboseOption) == true;
+
     public static bool TestAds { get; set; } = true;
 
     public static Brands Brand { get; set; } = Brands.Tollan;
@@ -84,7 +89,7 @@ public static class SharedUtils
 
     public static void Log(string? message, MessageSource source, MessageTypes type)
     {
-        if (type != MessageTypes.Error && !EnableLogs) return;
+        if (type != MessageTypes.Error && !EnableLogs && !IsVerboseRun) return;
         string prefix = source switch
         {
             MessageSource.VELA => "Vela: ",
@@ -208,7 +213,7 @@ public static class SharedUtils
 
     static void WriteInfo(string prefix, string? message)
     {
-        if (EnableLogs) EngineLog.Info(prefix + message);
+        if (EnableLogs || IsVerboseRun) EngineLog.Info(prefix + message);
     }
 
     static bool ContainsErrorWord(string? query, bool countFailed)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quarn.Engine;
+using TollanGames.Nexa;
 using TollanGames.Shared;
 using TollanGames.Vela.Settings;
 
@@ -51,10 +53,15 @@ public sealed class GameManager
     /// <summary>Forgets the hub, so the next access creates a new one (tests and a fresh run).</summary>
     internal static void ResetInstance() => instance = null;
 
-    /// <summary>Pushes the framework settings into the shared state before anything reads it.</summary>
+    /// <summary>
+    /// Pushes the framework settings into the shared state before anything reads it, then creates the
+    /// "Nexa" object of the mediation library unless one exists.
+    /// </summary>
     public void CreateGameObjects()
     {
         VelaSettings.OverrideSharedData();
+        if (SceneObject.FindObjectOfType<Nexa>(includeInactive: true) == null)
+            new SceneObject(Nexa.ObjectName).AddComponent<Nexa>();
     }
 
     /// <summary>Loads the save record once, then runs the callbacks added so far, in order.</summary>
