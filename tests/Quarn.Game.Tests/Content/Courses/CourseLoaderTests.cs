@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Quarn.Engine;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Play;
@@ -58,6 +59,197 @@ public class CourseLoaderTests : GameTestContext
             Assert.InRange(rise, 10f, 20f);
             Assert.InRange(course.BoundsMax.X - course.BoundsMin.X, 40f, 120f);
             Assert.InRange(run, 40f, 70f);
+        }
+    }
+
+    /// <summary>A small valid course; each argument replaces one section.</summary>
+    static string File(
+        string pieces = """[{ "kind": "box", "position": [0, -0.5], "size": [10, 1, 2] }, { "kind": "box", "position": [6, 0], "size": [2, 2, 2] }]""",
+        string zones = """[{ "kind": "checkpoint", "order": 1, "position": [3, 1], "size": [1, 2] }, { "kind": "finish", "position": [6, 2], "size": [2, 2] }]""",
+        string obstacles = """[{ "position": [2, 0.2], "size": 0.4, "forceEffect": "left" }]""",
+        string movers = """[{ "size": [1, 0.5], "waypoints": [[-2, 1], [2, 1]], "speed": 1 }]""",
+        string spawns = """{ "player": [0, 0.6], "bots": [[-1, 0.6]] }""",
+        string decoration = """[{ "kind": "parallax", "position": [0, 3, 30], "size": [20, 8] }]""",
+        string extra = "") =>
+        $$"""
+        { "name": "Broken", "pieces": {{pieces}}, "zones": {{zones}}, "obstacles": {{obstacles}}, "movingObstacles": {{movers}},
+          "spawnPoints": {{spawns}}, "start": [0, 0.5], "end": [6, 2], "decoration": {{decoration}} {{extra}} }
+        """;
+
+    const string Good = """{ "kind": "box", "position": [20, 0], "size": 1 }""";
+
+    public static TheoryData<string, string, string, string> BrokenElements => new()
+    {
+        { "negative size", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": [2, -1, 3] }]"""), "pieces[1]", "size" },
+        { "zero size", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 0 }]"""), "pieces[1]", "size" },
+        { "huge size", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": [5000, 1] }]"""), "pieces[1]", "size" },
+        { "four numbers", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": [1, 2, 3, 4] }]"""), "pieces[1]", "size" },
+        { "overflowing number", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1e999, 1], "size": 1 }]"""), "pieces[1]", "position" },
+        { "far away", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [20000, 1], "size": 1 }]"""), "pieces[1]", "position" },
+        { "text for a number", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": ["NaN", 1], "size": 1 }]"""), "pieces[1]", "position" },
+        { "missing position", File(pieces: $$"""[{{Good}}, { "name": "Bad", "size": 1 }]"""), "pieces[1]", "position" },
+        { "unknown kind", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "pyramid", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "kind" },
+        { "colour name", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "color": "red" }]"""), "pieces[1]", "color" },
+        { "racer layer", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "layer": 6 }]"""), "pieces[1]", "layer" },
+        { "layer out of range", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "layer": 40 }]"""), "pieces[1]", "layer" },
+        { "player tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Player" }]"""), "pieces[1]", "tag" },
+        { "hurdle with another tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Rock", "hurdle": true }]"""), "pieces[1]", "hurdle" },
+        { "control character", File(pieces: $$"""[{{Good}}, { "name": "Bad\u0007", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "name" },
+        { "flat slope", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "slope", "from": [1, 1], "to": [1, 1] }]"""), "pieces[1]", "to" },
+        { "capsule shorter than thick", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "capsule", "position": [1, 1], "size": [1, 2] }]"""), "pieces[1]", "size" },
+        { "element not an object", File(pieces: $$"""[{{Good}}, 42]"""), "pieces[1]", "" },
+        { "checkpoint without order", File(zones: """[{ "name": "Bad", "kind": "checkpoint", "position": [3, 1], "size": [1, 2] }, { "kind": "finish", "position": [6, 2], "size": [2, 2] }]"""), "zones[0]", "order" },
+        { "checkpoint order twice", File(zones: """[{ "kind": "checkpoint", "order": 1, "position": [3, 1], "size": [1, 2] }, { "name": "Bad", "kind": "checkpoint", "order": 1, "position": [4, 1], "size": [1, 2] }, { "kind": "finish", "position": [6, 2], "size": [2, 2] }]"""), "zones[1]", "order" },
+        { "second finish", File(zones: """[{ "kind": "finish", "position": [6, 2], "size": [2, 2] }, { "name": "Bad", "kind": "finish", "position": [8, 2], "size": [2, 2] }]"""), "zones[1]", "kind" },
+        { "zone kind", File(zones: """[{ "name": "Bad", "kind": "lava", "position": [3, 1], "size": [1, 2] }, { "kind": "finish", "position": [6, 2], "size": [2, 2] }]"""), "zones[0]", "kind" },
+        { "force effect", File(obstacles: """[{ "name": "Bad", "position": [2, 0.2], "size": 0.4, "forceEffect": "sideways" }]"""), "obstacles[0]", "forceEffect" },
+        { "force too large", File(obstacles: """[{ "name": "Bad", "position": [2, 0.2], "size": 0.4, "forceValue": 1e6 }]"""), "obstacles[0]", "forceValue" },
+        { "no waypoints", File(movers: """[{ "name": "Bad", "size": 1, "waypoints": [] }]"""), "movingObstacles[0]", "waypoints" },
+        { "bad waypoint", File(movers: """[{ "name": "Bad", "size": 1, "waypoints": [[0, 0], [1]] }]"""), "movingObstacles[0]", "waypoints[1]" },
+        { "zero speed", File(movers: """[{ "name": "Bad", "size": 1, "waypoints": [[0, 0]], "speed": 0 }]"""), "movingObstacles[0]", "speed" },
+        { "nested knock-out field", File(movers: """[{ "name": "Bad", "size": 1, "waypoints": [[0, 0]], "knockout": { "forceValue": -1 } }]"""), "movingObstacles[0]", "knockout.forceValue" },
+        { "parallax effect", File(decoration: """[{ "name": "Bad", "kind": "parallax", "position": [0, 3, 30], "size": [20, 8], "effect": 2 }]"""), "decoration[0]", "effect" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenElements))]
+    public void A_broken_element_is_reported_by_file_element_and_field_and_skipped_alone(string what, string json, string element, string field)
+    {
+        var course = LoadInWorld(() => CourseLoader.LoadText("broken.json", json), out var world);
+        using (world)
+        {
+            world.RunFrames(3);
+            Assert.NotNull(course);
+            var problem = Assert.Single(course.Problems);
+            Assert.Equal(("broken.json", element, field, true), (problem.File, problem.Element, problem.Field, problem.Skipped));
+            string where = field.Length == 0 ? element : $"{element}.{field}";
+            Assert.Contains(Errors, e => e.Contains("broken.json") && e.Contains(where + ":") && e.Contains("skipped"));
+            Assert.DoesNotContain(course.SceneObject.SelfAndDescendants(), o => o.Name.StartsWith("Bad"));
+            // The rest of the course is there, a finish included.
+            Assert.NotNull(course.Finish);
+            Assert.True(course.PieceCount >= 1, what);
+            Assert.Equal(0, world.Loop.ErrorCount);
+        }
+    }
+
+    public static TheoryData<string, string, string> BrokenReferences => new()
+    {
+        { File(spawns: """{ "bots": [] }"""), "spawnPoints", "player" },
+        { File(spawns: """{ "player": [0, 0.6], "bots": [[0, 1], "here"] }"""), "spawnPoints", "bots[1]" },
+        { File(spawns: "[1, 2]"), "", "spawnPoints" },
+        { File(pieces: "{}"), "", "pieces" },
+        { File(extra: """, "start": "left" """), "", "start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenReferences))]
+    public void A_broken_reference_is_reported_and_a_fallback_keeps_the_course_playable(string json, string element, string field)
+    {
+        var course = LoadInWorld(() => CourseLoader.LoadText("broken.json", json), out var world);
+        using (world)
+        {
+            world.Step();
+            Assert.NotNull(course);
+            Assert.Contains(course.Problems, p => p.Element == element && p.Field == field);
+            Assert.NotNull(course.PlayerSpawn);
+            Assert.NotNull(course.StartPoint);
+            Assert.NotNull(course.EndPoint);
+            Assert.True(float.IsFinite(course.PlayerSpawn.Position.Y));
+        }
+    }
+
+    [Fact]
+    public void Unknown_fields_are_warned_about_and_the_element_still_builds()
+    {
+        var json = File(pieces: """[{ "name": "Typo", "position": [1, 1], "size": 1, "colour": "#FF0000" }]""", extra: """, "author": "someone" """);
+        var course = LoadInWorld(() => CourseLoader.LoadText("typo.json", json), out var world);
+        using (world)
+        {
+            Assert.NotNull(course);
+            Assert.Equal(1, course.PieceCount);
+            Assert.Contains(course.SceneObject.SelfAndDescendants(), o => o.Name == "Typo");
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("pieces[0]", "colour", false));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field) == ("", "author"));
+            Assert.Empty(Errors);
+            Assert.Equal(2, Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("typo.json")));
+        }
+    }
+
+    [Fact]
+    public void A_list_beyond_its_cap_builds_the_first_entries_and_reports_the_rest()
+    {
+        var pieces = "[" + string.Join(",", Enumerable.Range(0, 4005).Select(i => $$"""{ "position": [{{i}}, 0], "size": 0.5 }""")) + "]";
+        var course = LoadInWorld(() => CourseLoader.LoadText("many.json", File(pieces: pieces)), out var world);
+        using (world)
+        {
+            Assert.NotNull(course);
+            Assert.Equal(4000, course.PieceCount);
+            Assert.Contains(course.Problems, p => p.Element == "pieces" && p.Message.Contains("more than 4000"));
+        }
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "empty", [] },
+        { "truncated", "{ \"pieces\": [ { \"kind\": \"bo"u8.ToArray() },
+        { "a list, not an object", "[1, 2, 3]"u8.ToArray() },
+        { "nested too deep", Encoding.UTF8.GetBytes("{ \"pieces\": " + new string('[', 200) + new string(']', 200) + " }") },
+        { "not UTF-8", [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D] },
+        { "over the size cap", Encoding.UTF8.GetBytes(File(extra: $", \"padding\": \"{new string('x', CourseLoader.MaxFileBytes)}\"")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_loads_nothing_and_says_why(string what, byte[] content)
+    {
+        string path = Path.Combine(DataFolder, "bad course.json");
+        System.IO.File.WriteAllBytes(path, content);
+        var course = LoadInWorld(() => CourseLoader.Load(path), out var world);
+        using (world)
+        {
+            Assert.True(course == null, what);
+            Assert.Contains(Errors, e => e.StartsWith("Course bad course.json:"));
+            Assert.Equal(0, world.Loop.ErrorCount);
+            Assert.DoesNotContain(SceneObject.AllLoaded(includeInactive: true), o => o.Name.StartsWith("Course"));
+        }
+    }
+
+    [Theory]
+    [InlineData("no-such-course")]
+    [InlineData("../courses/sample")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    [InlineData("..")]
+    public void Only_a_present_plain_name_loads_a_shipped_course(string name)
+    {
+        var course = LoadInWorld(() => CourseLoader.LoadNamed(name), out var world);
+        using (world)
+        {
+            Assert.Null(course);
+            Assert.Single(Errors);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "kind": "box", "position": [2, 1], "size": [2, 1, 3], "rotation": 0 }""", 2.5f, 1.5f)]
+    [InlineData("""{ "kind": "box", "position": [2, 1], "size": [2, 1, 3], "rotation": 90 }""", 2.2f, 2f)]
+    [InlineData("""{ "kind": "sphere", "position": [2, 1], "size": 3 }""", 2f, 2.5f)]
+    [InlineData("""{ "kind": "cylinder", "position": [2, 1], "size": [1.2, 1.2, 4] }""", 2f, 1.6f)]
+    [InlineData("""{ "kind": "capsule", "position": [2, 1], "size": [4, 1] }""", 3.2f, 1.5f)]
+    [InlineData("""{ "kind": "slope", "from": [0, 1], "to": [4, 3], "thickness": 1 }""", 3f, 2.5f)]
+    [InlineData("""{ "kind": "slope", "from": [0, 3], "to": [4, 1], "thickness": 0.3 }""", 1f, 2.5f)]
+    public void Each_piece_kind_is_solid_where_the_file_puts_its_top(string piece, float x, float expectedTop)
+    {
+        var course = LoadInWorld(() => CourseLoader.LoadText("shapes.json", File(pieces: $"[{piece}]")), out var world);
+        using (world)
+        {
+            world.Step();
+            Assert.NotNull(course);
+            Assert.Empty(course.Problems);
+            bool hit = Physics.Raycast(new Vector3(x, 20f, 0f), -Vector3.UnitY, out var found, 40f, GameLayers.Mask(GameLayers.Course));
+            Assert.True(hit);
+            Assert.Equal(expectedTop, found.Point.Y, 0.02f);
+            Assert.Equal(course.SceneObject.Transform.Find("Pieces")!.GetChild(0).SceneObject, found.Collider.SceneObject);
         }
     }
 }
