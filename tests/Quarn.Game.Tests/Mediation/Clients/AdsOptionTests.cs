@@ -41,7 +41,7 @@ public class AdsOptionTests : MediationTestContext
     [InlineData("latency=-1", "needs a latency from 0 to 600 seconds")]
     [InlineData("latency=1e9", "needs a latency")]
     [InlineData("admob.colour=red", "names no property 'colour'")]
-    [InlineData("unity.fill=0", "has 'unity' where a network")]
+    [InlineData("othernet.fill=0", "has 'othernet' where a network")]
     [InlineData("interstitial.admob.fill=0", "has 'interstitial' where a network")]
     [InlineData("a.b.c.fill=0", "too many or empty parts")]
     [InlineData("admob..fill=0", "too many or empty parts")]
