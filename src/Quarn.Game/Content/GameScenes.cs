@@ -20,5 +20,6 @@ public static class GameScenes
         GameAnalyticsClient.RegisterSetupTemplate();
         MediationStartup.Register();
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
+        SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
     }
 }
