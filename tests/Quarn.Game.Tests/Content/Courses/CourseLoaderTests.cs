@@ -28,7 +28,7 @@ public class CourseLoaderTests : GameTestContext
             Assert.Empty(course.Problems);
             Assert.Empty(Errors);
             Assert.Equal("Sample", course.CourseName);
-            Assert.Equal(18, course.PieceCount);
+            Assert.Equal(20, course.PieceCount);
             Assert.Equal(1, course.ObstacleCount);
             Assert.Equal(1, course.MovingObstacleCount);
             Assert.Equal(1, course.FallZoneCount);
@@ -40,7 +40,7 @@ public class CourseLoaderTests : GameTestContext
 
             var root = course.SceneObject;
             var solids = root.GetComponentsInChildren<Collider>().Where(c => !c.isTrigger).ToArray();
-            Assert.Equal(18 + 1 + 1, solids.Length);
+            Assert.Equal(20 + 1 + 1, solids.Length);
             Assert.All(solids, c => Assert.Equal(GameLayers.Course, c.SceneObject.Layer));
             var triggers = root.GetComponentsInChildren<Collider>().Where(c => c.isTrigger).ToArray();
             Assert.Equal(4, triggers.Length);
@@ -57,8 +57,10 @@ public class CourseLoaderTests : GameTestContext
             float rise = course.EndPoint.Position.Y - course.StartPoint.Position.Y;
             float run = course.EndPoint.Position.X - course.StartPoint.Position.X;
             Assert.InRange(rise, 10f, 20f);
-            Assert.InRange(course.BoundsMax.X - course.BoundsMin.X, 40f, 120f);
             Assert.InRange(run, 40f, 70f);
+            // The bounds hold every piece, the catch floor below the fall zone included.
+            Assert.True(course.BoundsMin.X < course.StartPoint.Position.X && course.BoundsMax.X > course.EndPoint.Position.X);
+            Assert.True(course.BoundsMin.Y <= -10.5f + 1e-3f && course.BoundsMax.Y >= 24f - 1e-3f, $"{course.BoundsMin} {course.BoundsMax}");
         }
     }
 
