@@ -12,6 +12,9 @@ public static class GameLayers
     /// <summary>Racers' bodies (the player and the bots).</summary>
     public const int Racer = 6;
 
+    /// <summary>The player's hammer head (a bot's moves to <see cref="BotHammer"/> when it is spawned).</summary>
+    public const int Hammer = 9;
+
     /// <summary>Racer parts a hammer hit counts on besides the body.</summary>
     public const int RacerHitbox = 10;
 

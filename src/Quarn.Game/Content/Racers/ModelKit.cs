@@ -1,0 +1,144 @@
+using System.Numerics;
+using Quarn.Engine;
+
+namespace Quarn.Game.Content.Racers;
+
+/// <summary>
+/// Procedural meshes and small helpers the racer models are built from: surfaces of revolution
+/// (pots, helmets, horns, halos) and parts placed under a parent. Meshes are made once and shared.
+/// </summary>
+static class ModelKit
+{
+    static readonly Dictionary<string, Mesh> Made = new(StringComparer.Ordinal);
+    static readonly Lock Gate = new();
+
+    /// <summary>
+    /// A surface made by turning <paramref name="profile"/> (radius, height) about the y axis. Walk the
+    /// profile so that the outside lies to the right of the direction of travel (up the outer wall,
+    /// inward across a top, down an inner wall). Neighbouring segments closer than 40 degrees are
+    /// shaded smoothly, sharper corners keep their edge.
+    /// </summary>
+    public static Mesh Lathe(string name, Vector2[] profile, int segments = 32)
+    {
+        lock (Gate)
+        {
+            if (Made.TryGetValue(name, out var cached)) return cached;
+            var mesh = BuildLathe(name, profile, segments);
+            Made[name] = mesh;
+            return mesh;
+        }
+    }
+
+    /// <summary>A ring of tube radius <paramref name="tube"/> round a circle of <paramref name="radius"/> in the x-z plane.</summary>
+    public static Mesh Torus(string name, float radius, float tube, int sides = 14)
+    {
+        var profile = new Vector2[sides + 1];
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = -MathF.PI + MathF.Tau * i / sides;
+            profile[i] = new Vector2(radius + tube * MathF.Cos(a), tube * MathF.Sin(a));
+        }
+        return Lathe(name, profile, 36);
+    }
+
+    /// <summary>A cone of base radius 0.5 and height 1 standing on the origin, closed at the base.</summary>
+    public static Mesh Cone => Lathe("Cone", [new(0f, 0f), new(0.5f, 0f), new(0f, 1f)], 24);
+
+    /// <summary>A parent for a group of parts.</summary>
+    public static SceneObject Group(Transform parent, string name, Vector3 localPosition = default, Vector3 euler = default)
+    {
+        var group = new SceneObject(name);
+        group.Transform.SetParent(parent, worldPositionStays: false);
+        group.Transform.LocalPosition = localPosition;
+        group.Transform.LocalEulerAngles = euler;
+        return group;
+    }
+
+    /// <summary>One drawn part: <paramref name="mesh"/> in <paramref name="color"/>, placed in its parent's space.</summary>
+    public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 scale,
+        Vector3 euler = default, bool unlit = false)
+    {
+        var part = Group(parent, name, localPosition, euler);
+        part.Transform.LocalScale = scale;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(color) { Unlit = unlit };
+        return renderer;
+    }
+
+    public static MeshRenderer Part(Transform parent, string name, PrimitiveType shape, Color color, Vector3 localPosition, Vector3 scale,
+        Vector3 euler = default, bool unlit = false) =>
+        Part(parent, name, Primitives.Get(shape), color, localPosition, scale, euler, unlit);
+
+    /// <summary>A pair of eyes looking out of the face (toward -z), each a white ball with a dark pupil.</summary>
+    public static void Eyes(Transform head, float spread, float height, float size, Color pupil, float forward = 0.42f)
+    {
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            var white = Part(head, side < 0 ? "Left Eye" : "Right Eye", PrimitiveType.Sphere, Color.White,
+                new Vector3(side * spread, height, -forward), new Vector3(size));
+            Part(white.Transform, "Pupil", PrimitiveType.Sphere, pupil, new Vector3(0f, 0.05f, -0.38f), new Vector3(0.55f));
+        }
+    }
+
+    static Mesh BuildLathe(string name, Vector2[] profile, int segments)
+    {
+        int count = profile.Length;
+        var segmentNormals = new Vector2[count - 1];
+        for (int i = 0; i < count - 1; i++)
+        {
+            var t = profile[i + 1] - profile[i];
+            var n = new Vector2(t.Y, -t.X);
+            segmentNormals[i] = n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : Vector2.UnitY;
+        }
+        bool closed = Vector2.DistanceSquared(profile[0], profile[^1]) < 1e-10f;
+
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        for (int s = 0; s < count - 1; s++)
+        {
+            var n0 = EndNormal(segmentNormals, s, s - 1, closed);
+            var n1 = EndNormal(segmentNormals, s, s + 1, closed);
+            int start = vertices.Count;
+            for (int k = 0; k <= segments; k++)
+            {
+                float a = MathF.Tau * k / segments;
+                float c = MathF.Cos(a), sn = MathF.Sin(a);
+                vertices.Add(new Vector3(profile[s].X * c, profile[s].Y, profile[s].X * sn));
+                normals.Add(new Vector3(n0.X * c, n0.Y, n0.X * sn));
+                vertices.Add(new Vector3(profile[s + 1].X * c, profile[s + 1].Y, profile[s + 1].X * sn));
+                normals.Add(new Vector3(n1.X * c, n1.Y, n1.X * sn));
+            }
+            for (int k = 0; k < segments; k++)
+            {
+                int a = start + 2 * k;
+                AddFacing(indices, vertices, normals, a, a + 1, a + 3);
+                AddFacing(indices, vertices, normals, a, a + 3, a + 2);
+            }
+        }
+        return new Mesh(name, [.. vertices], [.. normals], [.. indices]);
+    }
+
+    /// <summary>The normal at one end of a segment: shared with the neighbour when the bend there is gentle.</summary>
+    static Vector2 EndNormal(Vector2[] normals, int own, int neighbour, bool closed)
+    {
+        if (closed) neighbour = (neighbour + normals.Length) % normals.Length;
+        if (neighbour < 0 || neighbour >= normals.Length) return normals[own];
+        var mine = normals[own];
+        var other = normals[neighbour];
+        if (Vector2.Dot(mine, other) < MathF.Cos(40f * MathUtil.Deg2Rad)) return mine;
+        var sum = mine + other;
+        return sum.LengthSquared() > 1e-12f ? Vector2.Normalize(sum) : mine;
+    }
+
+    /// <summary>Adds a triangle wound so its front faces along its vertices' normals; degenerate ones are dropped.</summary>
+    static void AddFacing(List<int> indices, List<Vector3> vertices, List<Vector3> normals, int a, int b, int c)
+    {
+        var cross = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+        if (cross.LengthSquared() < 1e-14f) return;
+        var n = normals[a] + normals[b] + normals[c];
+        if (Vector3.Dot(cross, n) >= 0f) indices.AddRange([a, b, c]);
+        else indices.AddRange([a, c, b]);
+    }
+}
