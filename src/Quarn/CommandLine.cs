@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarn.Engine;
+using Quarn.Game.Content.Climb;
 using TollanGames.Nexa.Clients;
 using TollanGames.Shared;
 
@@ -18,6 +19,9 @@ public static class CommandLine
           --data-dir DIR       keep the save file, preferences and logs in DIR
           --seed N             seed of every random draw (default 0)
           --stats              print frame, physics-step and memory figures on exit
+                               (and in the climb, how far each racer got)
+          --controls KIND      how the climb's hammer is steered: pc (the mouse, default) or joystick
+          --racers N           racers in the climb, the player included (1 to 64, default 4)
           --ads SETTINGS       test ad networks, e.g. admob.fill=0,ironsource.latency=2 (docs/ads.md)
           --gdpr               the consent service applies GDPR and asks for consent
           --verbose            write every information line of the framework and the mediation library
@@ -54,6 +58,16 @@ public static class CommandLine
                     break;
                 case "--verbose":
                     options.Extra[SharedUtils.VerboseOption] = "";
+                    break;
+                case "--controls":
+                    string? controls = Value();
+                    if (!ClimbOptions.TryParseControls(controls, out _)) return (null, "--controls needs pc or joystick.");
+                    options.Extra[ClimbOptions.ControlsOption] = controls!.Trim().ToLowerInvariant();
+                    break;
+                case "--racers":
+                    string? racers = Value();
+                    if (!ClimbOptions.TryParseRacers(racers, out _)) return (null, $"--racers needs a whole number from 1 to {ClimbOptions.MaxRacers}.");
+                    options.Extra[ClimbOptions.RacersOption] = racers!;
                     break;
                 case "--scene":
                     options.Scene = Value();

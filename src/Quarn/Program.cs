@@ -2,6 +2,7 @@ using Quarn;
 using Quarn.Engine;
 using Quarn.Engine.Raylib;
 using Quarn.Game;
+using Quarn.Game.Play.Race;
 
 if (args.Contains("--help"))
 {
@@ -30,7 +31,11 @@ try
     {
         exitCode = new DesktopHost(loop).Run();
     }
-    if (options.PrintStats) loop.Stats.Print(Console.Out);
+    if (options.PrintStats)
+    {
+        loop.Stats.Print(Console.Out);
+        RaceReport.Print(Console.Out);
+    }
     loop.Shutdown();
     return exitCode;
 }

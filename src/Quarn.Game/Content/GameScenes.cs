@@ -20,6 +20,8 @@ public static class GameScenes
         GameAnalyticsClient.RegisterSetupTemplate();
         MediationStartup.Register();
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
+        // Played straight from the command line; not part of the game's scene flow.
+        SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
     }
 }
