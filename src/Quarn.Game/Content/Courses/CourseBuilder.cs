@@ -230,30 +230,32 @@ sealed class CourseBuilder
         var size = e.Size("size", null);
         var colour = e.Colour("color", DecorationColour);
         float effect = e.Number("effect", 0.5f, 0f, 1f);
+        bool hills = e.Choice("shape", "quad", "quad", "sphere") == "sphere";
         return () =>
         {
             // One strip of three panels; the strip leapfrogs by a panel's width as the camera moves.
             var strip = new SceneObject($"Parallax {parent.ChildCount}");
             strip.Transform.SetParent(parent, false);
             strip.Transform.LocalPosition = position;
-            strip.Transform.LocalScale = new Vector3(size.X, size.Y, 1f);
-            Panel(strip, colour);
+            // Hills get some depth so the light rounds them; flat panels face the camera.
+            strip.Transform.LocalScale = new Vector3(size.X, size.Y, hills ? size.X * 0.3f : 1f);
+            Panel(strip, colour, hills);
             foreach (float side in (float[])[-1f, 1f])
             {
                 var copy = new SceneObject(strip.Name + (side < 0 ? " left" : " right"));
                 copy.Transform.SetParent(strip.Transform, false);
                 copy.Transform.LocalPosition = new Vector3(side, 0f, 0f);
-                Panel(copy, colour);
+                Panel(copy, colour, hills);
             }
             strip.AddComponent<Parallex>().parallexEffect = effect;
             course.DecorationCount++;
         };
     }
 
-    static void Panel(SceneObject target, Color colour)
+    static void Panel(SceneObject target, Color colour, bool hill)
     {
-        var renderer = MeshRenderer.AddTo(target, PrimitiveType.Quad, colour);
-        renderer.Material.Unlit = true;
+        var renderer = MeshRenderer.AddTo(target, hill ? PrimitiveType.Sphere : PrimitiveType.Quad, colour);
+        renderer.Material.Unlit = !hill;
         renderer.CastShadows = false;
     }
 
