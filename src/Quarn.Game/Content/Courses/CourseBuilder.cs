@@ -36,7 +36,7 @@ sealed class CourseBuilder
     static readonly string[] Effects = ["up", "down", "left", "right"];
     static readonly string[] DecorationKinds = [.. CourseShape.SolidKinds, "parallax"];
     static readonly HashSet<string> RacerTags = [GameTags.Player, GameTags.Bot, GameTags.GameController, Camera.MainCameraTag];
-    static readonly HashSet<int> RacerLayers = [GameLayers.Racer, GameLayers.RacerHitbox, GameLayers.BotHammer];
+    static readonly HashSet<int> RacerLayers = [GameLayers.Racer, GameLayers.Hammer, GameLayers.RacerHitbox, GameLayers.BotHammer];
 
     readonly string file;
     readonly Course course;

@@ -3,6 +3,7 @@ using System.Text;
 using Quarn.Engine;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Play;
+using Quarn.Game.Play.Checkpoints;
 using Quarn.Game.Play.CourseElements;
 using Quarn.Game.Tests.TestSupport;
 
@@ -93,6 +94,7 @@ public class CourseLoaderTests : GameTestContext
         { "unknown kind", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "pyramid", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "kind" },
         { "colour name", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "color": "red" }]"""), "pieces[1]", "color" },
         { "racer layer", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "layer": 6 }]"""), "pieces[1]", "layer" },
+        { "hammer layer", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "layer": 9 }]"""), "pieces[1]", "layer" },
         { "layer out of range", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "layer": 40 }]"""), "pieces[1]", "layer" },
         { "player tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Player" }]"""), "pieces[1]", "tag" },
         { "hurdle with another tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Rock", "hurdle": true }]"""), "pieces[1]", "hurdle" },
@@ -253,5 +255,39 @@ public class CourseLoaderTests : GameTestContext
             Assert.Equal(expectedTop, found.Point.Y, 0.02f);
             Assert.Equal(course.SceneObject.Transform.Find("Pieces")!.GetChild(0).SceneObject, found.Collider.SceneObject);
         }
+    }
+
+    [Fact]
+    public void The_sample_courses_zones_answer_a_player_carried_through_them()
+    {
+        Course? course = null;
+        checkPointManager manager = null!;
+        SceneObject racer = null!;
+        using var world = new GameWorld(DataFolder, _ =>
+        {
+            course = CourseLoader.LoadNamed("sample");
+            manager = new SceneObject("Managers").AddComponent<checkPointManager>();
+            racer = new SceneObject("YOU") { Tag = GameTags.Player, Layer = GameLayers.Racer };
+            racer.Transform.Position = new Vector3(0f, 3f, 0f);
+            racer.AddComponent<RigidBody>().useGravity = false;
+            racer.AddComponent<SphereCollider>().radius = 0.5f;
+        });
+        world.Step();
+        Assert.NotNull(course);
+
+        foreach (var marker in course.Checkpoints)
+        {
+            racer.Transform.Position = marker.Transform.GetChild(1).Position;
+            world.Step();
+        }
+        Assert.Equal(2, manager.checkpointCounter);
+
+        racer.Transform.Position = new Vector3(-20f, -7f, 0f);
+        world.Step();
+        Assert.Equal(1, manager.FallsReported);
+
+        racer.Transform.Position = course.Finish!.Position;
+        world.Step();
+        Assert.Equal(GameTags.Untagged, racer.Tag);
     }
 }
