@@ -37,6 +37,9 @@ public static class ClimbOptions
     public static bool TryParseRacers(string? text, out int racers) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out racers) && racers is >= 1 and <= MaxRacers;
 
+    /// <summary>Whether the run names a control at all.</summary>
+    public static bool ControlsChosen(RunOptions? options) => options != null && options.Extra.ContainsKey(ControlsOption);
+
     /// <summary>The player's control in this run; the mouse unless --controls says otherwise.</summary>
     public static ControlTypes Controls(RunOptions? options) =>
         options != null && options.Extra.TryGetValue(ControlsOption, out string? text) && TryParseControls(text, out var controls)

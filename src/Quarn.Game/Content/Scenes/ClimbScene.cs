@@ -17,7 +17,7 @@ namespace Quarn.Game.Content.Scenes;
 /// The climb: the sample course with the player and the bots (three unless --racers says), the
 /// hammer steered by the mouse or the on-screen stick (--controls), a camera that follows the
 /// player, music, hit sounds, a small display and a settings button. Without a window nobody is at
-/// the controls, so the player's racer is driven like a bot.
+/// the controls, so the player's racer is driven like a bot unless --controls is given.
 /// </summary>
 public sealed class ClimbScene : SceneDefinition
 {
@@ -39,7 +39,8 @@ public sealed class ClimbScene : SceneDefinition
     {
         var options = GameLoop.Current?.Options;
         bool headless = options?.Headless ?? true;
-        var controls = headless ? ControlTypes.BOT : ClimbOptions.Controls(options);
+        // Without a window nobody steers, unless --controls asks for a control anyway (then the player stands idle or is scripted).
+        var controls = headless && !ClimbOptions.ControlsChosen(options) ? ControlTypes.BOT : ClimbOptions.Controls(options);
         int racers = ClimbOptions.Racers(options);
 
         var director = new SceneObject("Climb Director").AddComponent<ClimbDirector>();
