@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarn.Engine;
+using TollanGames.Nexa.Clients.View;
 
 namespace TollanGames.Nexa.Clients;
 
@@ -23,6 +24,8 @@ internal sealed class ClientDriver : Component
             var holder = new SceneObject(ObjectName);
             SceneObject.DontDestroyOnLoad(holder);
             instance = holder.AddComponent<ClientDriver>();
+            // Whatever the driver times, an ad or the consent dialog, is drawn from here on.
+            TestAdsView.Ensure();
             return instance;
         }
     }
