@@ -23,5 +23,6 @@ public static class GameScenes
         // Played straight from the command line; not part of the game's scene flow.
         SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
+        SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
     }
 }
