@@ -28,6 +28,4 @@ internal sealed record AdCreative(string Title, string Pitch, string Facts, stri
     public string Initial => Title[..1];
 
     public static AdCreative Next() => All[next++ % All.Length];
-
-    internal static void Reset() => next = 0;
 }

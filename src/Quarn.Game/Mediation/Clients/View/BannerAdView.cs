@@ -21,9 +21,6 @@ public sealed class BannerAdView : Component
     /// <summary>Whether the ad is drawn now (open and not hidden).</summary>
     public bool IsDrawn => content is { ActiveInHierarchy: true };
 
-    /// <summary>The click target covering the whole ad.</summary>
-    public Button? ClickTarget { get; private set; }
-
     internal static BannerAdView Create(RectTransform layer, VisibleAd ad, AdCreative creative)
     {
         var root = UiFactory.CreateRect(layer, "Test Ad: " + ad.Label);
@@ -45,7 +42,6 @@ public sealed class BannerAdView : Component
         button.TargetGraphic = face;
         button.PressScale = 0.99f;
         button.OnClick.AddListener(view.Clicked);
-        view.ClickTarget = button;
 
         if (ad.Format == AdFormat.MREC) BuildRectangle(face, ad, creative, size);
         else BuildStrip(face, ad, creative, size);

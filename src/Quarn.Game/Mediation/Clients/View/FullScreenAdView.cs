@@ -242,15 +242,8 @@ public sealed class FullScreenAdView : Component
     {
         if (ad == null) return;
         ad.Click();
-        Toast.Show($"Test ad clicked: {ad.Network} · {FormatName(ad.Format)}", 1.6f);
+        Toast.Show($"Test ad clicked: {ad.Label}", 1.6f);
     }
-
-    static string FormatName(AdFormat format) => format switch
-    {
-        AdFormat.Interstitial => "interstitial",
-        AdFormat.Rewarded => "rewarded video",
-        _ => "app open",
-    };
 
     protected override void Update()
     {
