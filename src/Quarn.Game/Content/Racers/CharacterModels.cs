@@ -18,8 +18,8 @@ static class CharacterModels
     static readonly Vector3 TorsoAt = new(0f, 0.46f, 0f);
     const float ShoulderX = 0.25f;
     const float ShoulderY = 0.66f;
-    const float UpperArm = 0.3f;
-    const float Forearm = 0.28f;
+    const float UpperArm = 0.32f;
+    const float Forearm = 0.3f;
 
     sealed record Look(Color Body, Color Belly, Color Skin, Color Pupil, Color Hand);
 

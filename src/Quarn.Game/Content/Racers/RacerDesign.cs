@@ -20,7 +20,7 @@ public static class RacerDesign
     public static readonly Vector3 BodyOffset = new(0f, 0.5f, 0f);
 
     /// <summary>The hammer is drawn in front of the character (toward the camera), so it is never hidden by its holder.</summary>
-    public const float HammerDepth = -0.5f;
+    public const float HammerDepth = -0.42f;
 
     /// <summary>
     /// Heavy enough that the hop (100) lifts the pot about a unit rather than flinging it, and that a

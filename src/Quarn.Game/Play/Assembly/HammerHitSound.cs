@@ -5,7 +5,9 @@ namespace Quarn.Game.Play.Assembly;
 
 /// <summary>
 /// Rings the hammer when it strikes the course at speed: the clip of the model shown, louder the
-/// faster the blow, through the holder's audio source. A slow touch makes no sound.
+/// faster the blow, through the holder's audio source. A slow touch makes no sound, and neither do
+/// the contacts that come and go while the head grinds along or inside the course: a blow counts
+/// only after the head has been clear of it for a moment.
 /// </summary>
 public sealed class HammerHitSound : Component
 {
@@ -18,15 +20,15 @@ public sealed class HammerHitSound : Component
     /// <summary>Speed at which a blow rings at full volume.</summary>
     public float FullSpeed = 14f;
 
-    /// <summary>Shortest time between two sounds, seconds (a head sliding over a tiled floor would chatter).</summary>
-    public float MinInterval = 0.12f;
+    /// <summary>Seconds without any contact starting or ending on the course before a blow sounds again.</summary>
+    public float QuietTime = 0.25f;
 
     /// <summary>Layers a blow sounds on.</summary>
     public int CourseLayers = 1 << GameLayers.Course;
 
     Vector3 lastPosition;
     float speed;
-    float lastSound = float.NegativeInfinity;
+    float lastContact = float.NegativeInfinity;
     HammerInit? hammer;
 
     /// <summary>Speed of the head over the last physics step.</summary>
@@ -51,9 +53,25 @@ public sealed class HammerHitSound : Component
 
     protected override void OnCollisionEnter(Collision collision) => Strike(collision.SceneObject);
 
+    protected override void OnCollisionExit(Collision collision) => Touched(collision.SceneObject);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.isTrigger) Strike(other.SceneObject);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.isTrigger) Touched(other.SceneObject);
+    }
+
+    bool Touched(SceneObject other)
+    {
+        if ((CourseLayers & (1 << other.Layer)) == 0) return false;
+        // The solid/trigger switch ends and starts contacts while the head stays in the course.
+        bool quiet = Time.GameTime - lastContact >= QuietTime;
+        lastContact = Time.GameTime;
+        return quiet;
     }
 
     void Strike(SceneObject other)
@@ -62,12 +80,10 @@ public sealed class HammerHitSound : Component
         var position = Transform.Position;
         float dt = Time.FixedDeltaTime;
         float blow = MathF.Max(speed, dt > 0f ? new Vector2(position.X - lastPosition.X, position.Y - lastPosition.Y).Length() / dt : 0f);
-        if ((CourseLayers & (1 << other.Layer)) == 0 || blow < MinSpeed) return;
-        if (Time.GameTime - lastSound < MinInterval) return;
+        if (!Touched(other) || blow < MinSpeed) return;
         var source = hammer?.belongsToThisCharacter?.SceneObject.GetComponent<AudioSource>();
         var clip = ActiveClip();
         if (source == null || clip == null) return;
-        lastSound = Time.GameTime;
         Rung++;
         float loudness = MathUtil.InverseLerp(MinSpeed, FullSpeed, blow);
         source.PlayOneShot(clip, 0.35f + 0.65f * loudness);
