@@ -34,6 +34,51 @@ public static class UiFactory
         return target.AddComponent<RectTransform>();
     }
 
+    /// <summary>
+    /// Puts <paramref name="target"/>'s rect at (<paramref name="x"/>, <paramref name="y"/>) from its parent's
+    /// upper-left corner, x right and y down, the way a screen is drawn on paper.
+    /// </summary>
+    public static RectTransform PlaceFromTopLeft(Component target, float x, float y, float width, float height)
+    {
+        var rect = RectTransform.Require(target.SceneObject);
+        rect.Place(UiAlignment.UpperLeft, new Vector2(x, -y), new Vector2(width, height));
+        return rect;
+    }
+
+    /// <summary>
+    /// A panel with an accented heading, placed from its parent's upper-left corner; answers the body
+    /// below the heading, inside the padding.
+    /// </summary>
+    public static RectTransform CreateCard(Component parent, string title, float x, float y, float width, float height,
+        float padding = 22f, float headingHeight = 46f, float headingSize = 25f)
+    {
+        var panel = CreatePanel(parent, title + " Card", new Vector2(width, height));
+        PlaceFromTopLeft(panel, x, y, width, height);
+
+        var accent = CreateImage(panel, UiTheme.Accent, name: "Accent");
+        PlaceFromTopLeft(accent, padding, padding + 6f, 5f, headingSize - 1f);
+        accent.CornerRadius = UiTheme.Round;
+        accent.RaycastTarget = false;
+
+        var heading = CreateCaption(panel, title, headingSize, UiTheme.TextPrimary, "Heading");
+        PlaceFromTopLeft(heading, padding + 16f, padding, width - 2f * padding - 16f, headingSize + 11f);
+        heading.ShadowColor = UiTheme.TextShadow;
+
+        var body = CreateRect(panel, "Body");
+        body.Stretch(padding, padding, padding, padding + headingHeight);
+        return body;
+    }
+
+    /// <summary>A one-line text, left-aligned, muted unless told otherwise.</summary>
+    public static Text CreateCaption(Component parent, string content, float size = UiTheme.SmallSize, Color? color = null, string name = "Caption")
+    {
+        var text = CreateText(parent, content, size, name);
+        text.Color = color ?? UiTheme.TextMuted;
+        text.Alignment = TextAlignment.Left;
+        text.Wrap = false;
+        return text;
+    }
+
     /// <summary>A rounded panel with a soft shadow.</summary>
     public static Image CreatePanel(Component parent, string name = "Panel", Vector2? size = null)
     {

@@ -13,38 +13,14 @@ public static class AdsTestUi
     public const float HeadingHeight = 44f;
     public const float CaptionSize = 18f;
 
-    public static RectTransform At(Component target, float x, float y, float width, float height)
-    {
-        var rect = RectTransform.Require(target.SceneObject);
-        rect.Place(UiAlignment.UpperLeft, new Vector2(x, -y), new Vector2(width, height));
-        return rect;
-    }
+    public static RectTransform At(Component target, float x, float y, float width, float height) =>
+        UiFactory.PlaceFromTopLeft(target, x, y, width, height);
 
-    /// <summary>A panel with a heading; answers the body under the heading, inside the padding.</summary>
-    public static RectTransform Card(Component parent, string title, float x, float y, float width, float height)
-    {
-        var panel = UiFactory.CreatePanel(parent, title + " Card", new Vector2(width, height));
-        At(panel, x, y, width, height);
-        var accent = UiFactory.CreateImage(panel, UiTheme.Accent, name: "Accent");
-        At(accent, Padding, Padding + 5f, 5f, 22f);
-        accent.CornerRadius = UiTheme.Round;
-        accent.RaycastTarget = false;
-        var heading = Caption(panel, title, 23f, UiTheme.TextPrimary, "Heading");
-        At(heading, Padding + 15f, Padding - 2f, width - 2f * Padding - 15f, 34f);
-        heading.ShadowColor = UiTheme.TextShadow;
-        var body = UiFactory.CreateRect(panel, "Body");
-        body.Stretch(Padding, Padding, Padding, Padding + HeadingHeight);
-        return body;
-    }
+    public static RectTransform Card(Component parent, string title, float x, float y, float width, float height) =>
+        UiFactory.CreateCard(parent, title, x, y, width, height, Padding, HeadingHeight, 23f);
 
-    public static Text Caption(Component parent, string content, float size = CaptionSize, Color? color = null, string name = "Caption")
-    {
-        var text = UiFactory.CreateText(parent, content, size, name);
-        text.Color = color ?? UiTheme.TextMuted;
-        text.Alignment = TextAlignment.Left;
-        text.Wrap = false;
-        return text;
-    }
+    public static Text Caption(Component parent, string content, float size = CaptionSize, Color? color = null, string name = "Caption") =>
+        UiFactory.CreateCaption(parent, content, size, color, name);
 
     public static Button Button(Component parent, string label, Action onClick, ButtonStyle style, float x, float y, float width,
         float height = 52f, float textSize = 19f)

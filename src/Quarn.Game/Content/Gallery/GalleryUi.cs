@@ -18,43 +18,14 @@ public static class GalleryUi
 
     public static readonly Vector2 CompactButton = new(150f, 54f);
 
-    /// <summary>Puts <paramref name="target"/>'s rect at (<paramref name="x"/>, <paramref name="y"/>) from its parent's upper-left corner.</summary>
-    public static RectTransform At(Component target, float x, float y, float width, float height)
-    {
-        var rect = RectTransform.Require(target.SceneObject);
-        rect.Place(UiAlignment.UpperLeft, new Vector2(x, -y), new Vector2(width, height));
-        return rect;
-    }
+    public static RectTransform At(Component target, float x, float y, float width, float height) =>
+        UiFactory.PlaceFromTopLeft(target, x, y, width, height);
 
-    /// <summary>A panel with an accented heading; answers the body below the heading, inside the padding.</summary>
-    public static RectTransform Card(Component parent, string title, float x, float y, float width, float height)
-    {
-        var panel = UiFactory.CreatePanel(parent, title + " Card", new Vector2(width, height));
-        At(panel, x, y, width, height);
+    public static RectTransform Card(Component parent, string title, float x, float y, float width, float height) =>
+        UiFactory.CreateCard(parent, title, x, y, width, height, CardPadding, HeadingHeight, 25f);
 
-        var accent = UiFactory.CreateImage(panel, UiTheme.Accent, name: "Accent");
-        At(accent, CardPadding, CardPadding + 6f, 5f, 24f);
-        accent.CornerRadius = UiTheme.Round;
-        accent.RaycastTarget = false;
-
-        var heading = Caption(panel, title, 25f, UiTheme.TextPrimary, "Heading");
-        At(heading, CardPadding + 16f, CardPadding, width - 2f * CardPadding - 16f, 36f);
-        heading.ShadowColor = UiTheme.TextShadow;
-
-        var body = UiFactory.CreateRect(panel, "Body");
-        body.Stretch(CardPadding, CardPadding, CardPadding, CardPadding + HeadingHeight);
-        return body;
-    }
-
-    /// <summary>A one-line text, left-aligned, muted unless told otherwise.</summary>
-    public static Text Caption(Component parent, string content, float size = CaptionSize, Color? color = null, string name = "Caption")
-    {
-        var text = UiFactory.CreateText(parent, content, size, name);
-        text.Color = color ?? UiTheme.TextMuted;
-        text.Alignment = TextAlignment.Left;
-        text.Wrap = false;
-        return text;
-    }
+    public static Text Caption(Component parent, string content, float size = CaptionSize, Color? color = null, string name = "Caption") =>
+        UiFactory.CreateCaption(parent, content, size, color, name);
 
     /// <summary>A themed button sized for a card rather than a full-screen menu.</summary>
     public static Button Button(Component parent, string label, Action? onClick, ButtonStyle style = ButtonStyle.Primary,
