@@ -16,6 +16,7 @@ static class CharacterModels
     const float R = RacerDesign.HeadRadius;
     static readonly Vector3 HeadAt = new(0f, 1.0f, 0f);
     static readonly Vector3 TorsoAt = new(0f, 0.46f, 0f);
+    static readonly Vector3 TorsoScale = new(0.5f, 0.27f, 0.42f);
     const float ShoulderX = 0.25f;
     const float ShoulderY = 0.66f;
     const float UpperArm = 0.32f;
@@ -45,18 +46,37 @@ static class CharacterModels
     static SceneObject Character(Transform parent, string name, Look look, int index, bool isPlayer)
     {
         var root = ModelKit.Group(parent, name);
-        var torso = ModelKit.Part(root.Transform, "Torso", PrimitiveType.Capsule, look.Body, TorsoAt, new Vector3(0.5f, 0.27f, 0.42f)).Transform;
-        ModelKit.Part(torso, "Belly", PrimitiveType.Sphere, look.Belly, new Vector3(0f, -0.05f, -0.32f), new Vector3(0.62f, 0.9f, 0.4f));
-
-        var head = ModelKit.Group(root.Transform, "Head", HeadAt).Transform;
-        ModelKit.Part(head, "Skull", PrimitiveType.Sphere, look.Skin, Vector3.Zero, new Vector3(R * 2f));
-        switch (index)
+        ModelKit.Baked(root.Transform, "Torso", $"Character {name} Torso", torso =>
         {
-            case 0: Bear(head, look); break;
-            case 1: Deer(head, look); break;
-            case 2: Frog(head, look); break;
-            case 3: Angel(root.Transform, head, look); break;
-            default: Aura(root.Transform, head, look); break;
+            var body = torso.At(Vector3.Zero, TorsoScale);
+            body.Add(PrimitiveType.Capsule, look.Body);
+            body.Add(PrimitiveType.Sphere, look.Belly, new Vector3(0f, -0.05f, -0.32f), new Vector3(0.62f, 0.9f, 0.4f));
+        }, TorsoAt);
+
+        var head = ModelKit.Baked(root.Transform, "Head", $"Character {name} Head", face =>
+        {
+            face.Add(PrimitiveType.Sphere, look.Skin, Vector3.Zero, new Vector3(R * 2f));
+            switch (index)
+            {
+                case 0: Bear(face, look); break;
+                case 1: Deer(face, look); break;
+                case 2: Frog(face, look); break;
+                case 3: Angel(face, look); break;
+                default: Aura(face, look); break;
+            }
+        }, HeadAt).Transform;
+        if (index == 3)
+            ModelKit.Baked(root.Transform, "Wings", "Character DARK ANGEL Wings", Wings);
+        if (index == 4)
+        {
+            ModelKit.Baked(head, "Halo", "Character AURA Halo", halo =>
+                halo.Add(ModelKit.Torus("Character Aura Halo Ring", R * 0.85f, R * 0.09f), Color.FromHex("#FFE066")), new Vector3(0f, R * 1.5f, 0f), new Vector3(-15f, 0f, 0f), unlit: true);
+            // Sparks of light about the shoulders.
+            ModelKit.Baked(root.Transform, "Sparks", "Character AURA Sparks", sparks =>
+            {
+                foreach (var (x, y) in new[] { (-0.36f, 0.9f), (0.4f, 0.82f), (-0.2f, 1.32f), (0.3f, 1.28f) })
+                    sparks.Add(PrimitiveType.Sphere, Color.FromHex("#7FDBFF"), new Vector3(x, y, -0.05f), new Vector3(0.07f));
+            }, unlit: true);
         }
         var helmets = ModelKit.Group(head, "Helmets").Transform;
 
@@ -87,83 +107,92 @@ static class CharacterModels
         .SetCurve("Torso", AnimatedProperty.LocalPositionY, AnimationCurve.Smooth((0f, TorsoAt.Y), (1f, TorsoAt.Y + 0.025f), (2f, TorsoAt.Y)))
         .SetCurve("Head", AnimatedProperty.LocalPositionY, AnimationCurve.Smooth((0f, HeadAt.Y), (1.1f, HeadAt.Y + 0.035f), (2f, HeadAt.Y)));
 
-    /// <summary>Shoulder, elbow and hand bones hanging down, with the two-bone solver on the shoulder.</summary>
+    /// <summary>Shoulder, elbow and hand bones hanging down, each drawing its own segment, with the two-bone solver on the shoulder.</summary>
     static void Arm(Transform root, string name, float side, Look look)
     {
-        var shoulder = ModelKit.Group(root, name, new Vector3(side * ShoulderX, ShoulderY, -0.04f)).Transform;
-        ModelKit.Part(shoulder, "Upper Arm", PrimitiveType.Capsule, look.Body, new Vector3(0f, -UpperArm / 2f, 0f), new Vector3(0.13f, UpperArm / 2f, 0.13f));
-        var elbow = ModelKit.Group(shoulder, name + " Elbow", new Vector3(0f, -UpperArm, 0f)).Transform;
-        ModelKit.Part(elbow, "Forearm", PrimitiveType.Capsule, look.Body, new Vector3(0f, -Forearm / 2f, 0f), new Vector3(0.12f, Forearm / 2f, 0.12f));
-        var hand = ModelKit.Group(elbow, name + " Hand", new Vector3(0f, -Forearm, 0f)).Transform;
-        ModelKit.Part(hand, "Fist", PrimitiveType.Sphere, look.Hand, Vector3.Zero, new Vector3(0.15f));
+        string key = $"Character Arm {look.Body} {look.Hand}";
+        var shoulder = ModelKit.Baked(root, name, key + " Upper", arm =>
+            arm.Add(PrimitiveType.Capsule, look.Body, new Vector3(0f, -UpperArm / 2f, 0f), new Vector3(0.13f, UpperArm / 2f, 0.13f)),
+            new Vector3(side * ShoulderX, ShoulderY, -0.04f)).Transform;
+        var elbow = ModelKit.Baked(shoulder, name + " Elbow", key + " Lower", arm =>
+            arm.Add(PrimitiveType.Capsule, look.Body, new Vector3(0f, -Forearm / 2f, 0f), new Vector3(0.12f, Forearm / 2f, 0.12f)),
+            new Vector3(0f, -UpperArm, 0f)).Transform;
+        var hand = ModelKit.Baked(elbow, name + " Hand", key + " Hand", fist =>
+            fist.Add(PrimitiveType.Sphere, look.Hand, Vector3.Zero, new Vector3(0.15f)),
+            new Vector3(0f, -Forearm, 0f)).Transform;
         var ik = shoulder.SceneObject.AddComponent<TwoBoneIK>();
         ik.Upper = shoulder;
         ik.Lower = elbow;
         ik.End = hand;
     }
 
-    static void Bear(Transform head, Look look)
+    static void Bear(ModelSketch head, Look look)
     {
         foreach (float side in (float[])[-1f, 1f])
         {
-            var ear = ModelKit.Part(head, "Ear", PrimitiveType.Sphere, look.Body, new Vector3(side * R * 0.8f, R * 0.8f, 0f), new Vector3(R * 0.75f, R * 0.75f, R * 0.4f));
-            ModelKit.Part(ear.Transform, "Inner Ear", PrimitiveType.Sphere, look.Belly, new Vector3(0f, -0.05f, -0.3f), new Vector3(0.6f, 0.6f, 0.5f));
+            var ear = head.At(new Vector3(side * R * 0.8f, R * 0.8f, 0f), new Vector3(R * 0.75f, R * 0.75f, R * 0.4f));
+            ear.Add(PrimitiveType.Sphere, look.Body);
+            ear.Add(PrimitiveType.Sphere, look.Belly, new Vector3(0f, -0.05f, -0.3f), new Vector3(0.6f, 0.6f, 0.5f));
         }
-        ModelKit.Part(head, "Muzzle", PrimitiveType.Sphere, look.Belly, new Vector3(0f, -R * 0.3f, -R * 0.82f), new Vector3(R * 1.0f, R * 0.7f, R * 0.6f));
-        ModelKit.Part(head, "Nose", PrimitiveType.Sphere, Color.FromHex("#1B1B1B"), new Vector3(0f, -R * 0.12f, -R * 1.1f), new Vector3(R * 0.35f, R * 0.25f, R * 0.25f));
+        head.Add(PrimitiveType.Sphere, look.Belly, new Vector3(0f, -R * 0.3f, -R * 0.82f), new Vector3(R * 1.0f, R * 0.7f, R * 0.6f));
+        head.Add(PrimitiveType.Sphere, Color.FromHex("#1B1B1B"), new Vector3(0f, -R * 0.12f, -R * 1.1f), new Vector3(R * 0.35f, R * 0.25f, R * 0.25f));
         ModelKit.Eyes(head, R * 0.38f, R * 0.22f, R * 0.32f, look.Pupil, R * 0.86f);
     }
 
-    static void Deer(Transform head, Look look)
+    static void Deer(ModelSketch head, Look look)
     {
+        var bone = Color.FromHex("#F1E0C0");
         foreach (float side in (float[])[-1f, 1f])
         {
-            ModelKit.Part(head, "Ear", PrimitiveType.Sphere, look.Body, new Vector3(side * R * 1.05f, R * 0.45f, 0f), new Vector3(R * 0.9f, R * 0.38f, R * 0.22f), new Vector3(0f, 0f, side * 30f));
-            var antler = ModelKit.Part(head, "Antler", PrimitiveType.Cylinder, Color.FromHex("#F1E0C0"), new Vector3(side * R * 0.45f, R * 1.2f, 0f), new Vector3(0.05f, R * 0.55f, 0.05f), new Vector3(0f, 0f, -side * 18f));
-            ModelKit.Part(antler.Transform, "Tine", PrimitiveType.Cylinder, Color.FromHex("#F1E0C0"), new Vector3(side * 0.9f, 0.4f, 0f), new Vector3(0.8f, 0.5f, 0.8f), new Vector3(0f, 0f, -side * 50f));
+            head.Add(PrimitiveType.Sphere, look.Body, new Vector3(side * R * 1.05f, R * 0.45f, 0f), new Vector3(R * 0.9f, R * 0.38f, R * 0.22f), new Vector3(0f, 0f, side * 30f));
+            var antler = head.At(new Vector3(side * R * 0.45f, R * 1.2f, 0f), new Vector3(0.05f, R * 0.55f, 0.05f), new Vector3(0f, 0f, -side * 18f));
+            antler.Add(PrimitiveType.Cylinder, bone);
+            antler.Add(PrimitiveType.Cylinder, bone, new Vector3(side * 0.9f, 0.4f, 0f), new Vector3(0.8f, 0.5f, 0.8f), new Vector3(0f, 0f, -side * 50f));
         }
-        ModelKit.Part(head, "Snout", PrimitiveType.Sphere, look.Belly, new Vector3(0f, -R * 0.35f, -R * 0.8f), new Vector3(R * 0.8f, R * 0.6f, R * 0.6f));
-        ModelKit.Part(head, "Nose", PrimitiveType.Sphere, Color.FromHex("#2A1A10"), new Vector3(0f, -R * 0.25f, -R * 1.08f), new Vector3(R * 0.28f, R * 0.2f, R * 0.2f));
+        head.Add(PrimitiveType.Sphere, look.Belly, new Vector3(0f, -R * 0.35f, -R * 0.8f), new Vector3(R * 0.8f, R * 0.6f, R * 0.6f));
+        head.Add(PrimitiveType.Sphere, Color.FromHex("#2A1A10"), new Vector3(0f, -R * 0.25f, -R * 1.08f), new Vector3(R * 0.28f, R * 0.2f, R * 0.2f));
         ModelKit.Eyes(head, R * 0.42f, R * 0.2f, R * 0.36f, look.Pupil, R * 0.84f);
         // Fawn spots on the brow.
         foreach (var (x, y) in new[] { (-0.3f, 0.72f), (0.35f, 0.62f), (0.05f, 0.85f) })
-            ModelKit.Part(head, "Spot", PrimitiveType.Sphere, look.Belly, new Vector3(R * x, R * y, -R * 0.62f), new Vector3(R * 0.22f, R * 0.22f, R * 0.1f));
+            head.Add(PrimitiveType.Sphere, look.Belly, new Vector3(R * x, R * y, -R * 0.62f), new Vector3(R * 0.22f, R * 0.22f, R * 0.1f));
     }
 
-    static void Frog(Transform head, Look look)
+    static void Frog(ModelSketch head, Look look)
     {
         foreach (float side in (float[])[-1f, 1f])
         {
-            var bulge = ModelKit.Part(head, "Eye Bulge", PrimitiveType.Sphere, look.Skin, new Vector3(side * R * 0.5f, R * 0.75f, -R * 0.3f), new Vector3(R * 0.8f));
-            var white = ModelKit.Part(bulge.Transform, "Eye", PrimitiveType.Sphere, Color.White, new Vector3(0f, 0.1f, -0.3f), new Vector3(0.75f));
-            ModelKit.Part(white.Transform, "Pupil", PrimitiveType.Sphere, look.Pupil, new Vector3(0f, 0f, -0.4f), new Vector3(0.45f, 0.6f, 0.4f));
+            var bulge = head.At(new Vector3(side * R * 0.5f, R * 0.75f, -R * 0.3f), new Vector3(R * 0.8f));
+            bulge.Add(PrimitiveType.Sphere, look.Skin);
+            var white = bulge.At(new Vector3(0f, 0.1f, -0.3f), new Vector3(0.75f));
+            white.Add(PrimitiveType.Sphere, Color.White);
+            white.Add(PrimitiveType.Sphere, look.Pupil, new Vector3(0f, 0f, -0.4f), new Vector3(0.45f, 0.6f, 0.4f));
         }
-        ModelKit.Part(head, "Mouth", PrimitiveType.Cube, Color.FromHex("#C2185B"), new Vector3(0f, -R * 0.35f, -R * 0.93f), new Vector3(R * 1.1f, R * 0.08f, R * 0.2f));
-        ModelKit.Part(head, "Cheeks", PrimitiveType.Sphere, Color.FromHex("#FF9EB5"), new Vector3(0f, -R * 0.2f, -R * 0.7f), new Vector3(R * 1.6f, R * 0.3f, R * 0.5f));
+        head.Add(PrimitiveType.Cube, Color.FromHex("#C2185B"), new Vector3(0f, -R * 0.35f, -R * 0.93f), new Vector3(R * 1.1f, R * 0.08f, R * 0.2f));
+        head.Add(PrimitiveType.Sphere, Color.FromHex("#FF9EB5"), new Vector3(0f, -R * 0.2f, -R * 0.7f), new Vector3(R * 1.6f, R * 0.3f, R * 0.5f));
     }
 
-    static void Angel(Transform root, Transform head, Look look)
+    static void Angel(ModelSketch head, Look look)
     {
         ModelKit.Eyes(head, R * 0.36f, R * 0.12f, R * 0.3f, look.Pupil, R * 0.86f);
-        ModelKit.Part(head, "Hood", ModelKit.Lathe("Character Angel Hood", [
+        head.Add(ModelKit.Lathe("Character Angel Hood", [
             new(R * 1.12f, -R * 0.5f), new(R * 1.15f, R * 0.2f), new(R * 0.85f, R * 0.9f), new(0f, R * 1.18f),
         ]), look.Body, Vector3.Zero, Vector3.One, new Vector3(-12f, 0f, 0f));
+    }
+
+    static void Wings(ModelSketch wings)
+    {
         foreach (float side in (float[])[-1f, 1f])
         {
-            var wing = ModelKit.Group(root, side < 0 ? "Left Wing" : "Right Wing", new Vector3(side * 0.28f, 0.75f, 0.28f), new Vector3(0f, 0f, side * -28f)).Transform;
-            ModelKit.Part(wing, "Feathers", PrimitiveType.Sphere, Color.FromHex("#15101E"), new Vector3(side * 0.32f, 0.18f, 0f), new Vector3(0.7f, 0.34f, 0.08f));
-            ModelKit.Part(wing, "Tip", PrimitiveType.Sphere, Color.FromHex("#3A2B52"), new Vector3(side * 0.6f, 0.3f, 0f), new Vector3(0.36f, 0.16f, 0.06f));
+            var wing = wings.At(new Vector3(side * 0.28f, 0.75f, 0.28f), euler: new Vector3(0f, 0f, side * -28f));
+            wing.Add(PrimitiveType.Sphere, Color.FromHex("#15101E"), new Vector3(side * 0.32f, 0.18f, 0f), new Vector3(0.7f, 0.34f, 0.08f));
+            wing.Add(PrimitiveType.Sphere, Color.FromHex("#3A2B52"), new Vector3(side * 0.6f, 0.3f, 0f), new Vector3(0.36f, 0.16f, 0.06f));
         }
     }
 
-    static void Aura(Transform root, Transform head, Look look)
+    static void Aura(ModelSketch head, Look look)
     {
         ModelKit.Eyes(head, R * 0.38f, R * 0.15f, R * 0.34f, look.Pupil, R * 0.84f);
-        ModelKit.Part(head, "Halo", ModelKit.Torus("Character Aura Halo", R * 0.85f, R * 0.09f), Color.FromHex("#FFE066"), new Vector3(0f, R * 1.5f, 0f), Vector3.One, new Vector3(-15f, 0f, 0f), unlit: true);
-        // Sparks of light about the shoulders.
-        foreach (var (x, y) in new[] { (-0.36f, 0.9f), (0.4f, 0.82f), (-0.2f, 1.32f), (0.3f, 1.28f) })
-            ModelKit.Part(root, "Spark", PrimitiveType.Sphere, Color.FromHex("#7FDBFF"), new Vector3(x, y, -0.05f), new Vector3(0.07f), unlit: true);
         foreach (float side in (float[])[-1f, 1f])
-            ModelKit.Part(head, "Blush", PrimitiveType.Sphere, Color.FromHex("#FFB3D1"), new Vector3(side * R * 0.55f, -R * 0.25f, -R * 0.78f), new Vector3(R * 0.28f, R * 0.16f, R * 0.1f));
+            head.Add(PrimitiveType.Sphere, Color.FromHex("#FFB3D1"), new Vector3(side * R * 0.55f, -R * 0.25f, -R * 0.78f), new Vector3(R * 0.28f, R * 0.16f, R * 0.1f));
     }
 }

@@ -23,57 +23,57 @@ static class HammerModels
         var models = new SceneObject[Names.Length];
         for (int i = 0; i < Names.Length; i++)
         {
-            var model = ModelKit.Group(parent, Names[i]);
-            model.AddComponent<materialInitlization>();
-            switch (i)
+            Action<ModelSketch> draw = i switch
             {
-                case 0: Sledge(model.Transform); break;
-                case 1: Mallet(model.Transform); break;
-                case 2: StoneMaul(model.Transform); break;
-                case 3: Pick(model.Transform); break;
-                default: Candy(model.Transform); break;
-            }
+                0 => Sledge,
+                1 => Mallet,
+                2 => StoneMaul,
+                3 => Pick,
+                _ => Candy,
+            };
+            var model = ModelKit.Baked(parent, Names[i], "Hammer " + Names[i], draw).SceneObject;
+            model.AddComponent<materialInitlization>();
             models[i] = model;
         }
         return models;
     }
 
-    static void Sledge(Transform head)
+    static void Sledge(ModelSketch head)
     {
-        ModelKit.Part(head, "Block", PrimitiveType.Cube, Color.FromHex("#FF7A1A"), Vector3.Zero, new Vector3(0.42f, 0.86f, 0.42f));
+        head.Add(PrimitiveType.Cube, Color.FromHex("#FF7A1A"), Vector3.Zero, new Vector3(0.42f, 0.86f, 0.42f));
         foreach (float side in (float[])[-1f, 1f])
-            ModelKit.Part(head, "Face", PrimitiveType.Cube, Color.FromHex("#D9DEE4"), new Vector3(0f, side * 0.45f, 0f), new Vector3(0.46f, 0.08f, 0.46f));
+            head.Add(PrimitiveType.Cube, Color.FromHex("#D9DEE4"), new Vector3(0f, side * 0.45f, 0f), new Vector3(0.46f, 0.08f, 0.46f));
     }
 
-    static void Mallet(Transform head)
+    static void Mallet(ModelSketch head)
     {
-        ModelKit.Part(head, "Barrel", PrimitiveType.Cylinder, Color.FromHex("#E9B35B"), Vector3.Zero, new Vector3(0.5f, 0.42f, 0.5f));
+        head.Add(PrimitiveType.Cylinder, Color.FromHex("#E9B35B"), Vector3.Zero, new Vector3(0.5f, 0.42f, 0.5f));
         foreach (float side in (float[])[-1f, 1f])
-            ModelKit.Part(head, "Ring", ModelKit.Torus("Hammer Mallet Ring", 0.25f, 0.035f), Color.FromHex("#C0392B"), new Vector3(0f, side * 0.3f, 0f), Vector3.One);
+            head.Add(ModelKit.Torus("Hammer Mallet Ring", 0.25f, 0.035f), Color.FromHex("#C0392B"), new Vector3(0f, side * 0.3f, 0f), Vector3.One);
     }
 
-    static void StoneMaul(Transform head)
+    static void StoneMaul(ModelSketch head)
     {
-        ModelKit.Part(head, "Stone", PrimitiveType.Sphere, Color.FromHex("#9FA7B3"), Vector3.Zero, new Vector3(0.62f, 0.86f, 0.58f), new Vector3(0f, 0f, 12f));
-        ModelKit.Part(head, "Binding", ModelKit.Torus("Hammer Maul Binding", 0.27f, 0.05f), Color.FromHex("#3FD0C9"), Vector3.Zero, Vector3.One, new Vector3(0f, 0f, 90f));
+        head.Add(PrimitiveType.Sphere, Color.FromHex("#9FA7B3"), Vector3.Zero, new Vector3(0.62f, 0.86f, 0.58f), new Vector3(0f, 0f, 12f));
+        head.Add(ModelKit.Torus("Hammer Maul Binding", 0.27f, 0.05f), Color.FromHex("#3FD0C9"), Vector3.Zero, Vector3.One, new Vector3(0f, 0f, 90f));
     }
 
-    static void Pick(Transform head)
+    static void Pick(ModelSketch head)
     {
         var steel = Color.FromHex("#4FC3F7");
-        ModelKit.Part(head, "Socket", PrimitiveType.Cube, Color.FromHex("#2B3A4A"), Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
+        head.Add(PrimitiveType.Cube, Color.FromHex("#2B3A4A"), Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
         foreach (float side in (float[])[-1f, 1f])
-            ModelKit.Part(head, side < 0 ? "Lower Point" : "Upper Point", ModelKit.Cone, steel, new Vector3(0f, side * 0.12f, 0f),
+            head.Add(ModelKit.Cone, steel, new Vector3(0f, side * 0.12f, 0f),
                 new Vector3(0.26f, 0.46f, 0.26f), new Vector3(0f, 0f, side < 0 ? 180f : 0f));
     }
 
-    static void Candy(Transform head)
+    static void Candy(ModelSketch head)
     {
-        ModelKit.Part(head, "Drum", PrimitiveType.Cylinder, Color.FromHex("#FF5FA2"), Vector3.Zero, new Vector3(0.52f, 0.36f, 0.52f));
+        head.Add(PrimitiveType.Cylinder, Color.FromHex("#FF5FA2"), Vector3.Zero, new Vector3(0.52f, 0.36f, 0.52f));
         foreach (float side in (float[])[-1f, 1f])
         {
-            ModelKit.Part(head, "Cap", PrimitiveType.Sphere, Color.FromHex("#FFF0F6"), new Vector3(0f, side * 0.36f, 0f), new Vector3(0.5f, 0.18f, 0.5f));
-            ModelKit.Part(head, "Stripe", ModelKit.Torus("Hammer Candy Stripe", 0.26f, 0.03f), Color.FromHex("#FFF0F6"), new Vector3(0f, side * 0.14f, 0f), Vector3.One);
+            head.Add(PrimitiveType.Sphere, Color.FromHex("#FFF0F6"), new Vector3(0f, side * 0.36f, 0f), new Vector3(0.5f, 0.18f, 0.5f));
+            head.Add(ModelKit.Torus("Hammer Candy Stripe", 0.26f, 0.03f), Color.FromHex("#FFF0F6"), new Vector3(0f, side * 0.14f, 0f), Vector3.One);
         }
     }
 

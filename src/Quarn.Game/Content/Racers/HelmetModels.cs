@@ -16,16 +16,15 @@ static class HelmetModels
         var helmets = new List<SceneObject>();
         for (int i = 0; i < Names.Length; i++)
         {
-            var helmet = ModelKit.Group(head, Names[i]);
-            switch (i)
+            Action<ModelSketch> draw = i switch
             {
-                case 0: HardHat(helmet.Transform); break;
-                case 1: HornedHelm(helmet.Transform); break;
-                case 2: TopHat(helmet.Transform); break;
-                case 3: Crown(helmet.Transform); break;
-                default: Beanie(helmet.Transform); break;
-            }
-            helmets.Add(helmet);
+                0 => HardHat,
+                1 => HornedHelm,
+                2 => TopHat,
+                3 => Crown,
+                _ => Beanie,
+            };
+            helmets.Add(ModelKit.Baked(head, Names[i], "Helmet " + Names[i], draw).SceneObject);
         }
         return helmets;
     }
@@ -34,53 +33,53 @@ static class HelmetModels
         new(R * 1.08f, lift), new(R * 1.0f, lift + R * 0.45f), new(R * 0.72f, lift + R * 0.86f), new(R * 0.3f, lift + R * 1.05f), new(0f, lift + R * 1.1f),
     ]);
 
-    static void HardHat(Transform helmet)
+    static void HardHat(ModelSketch helmet)
     {
         var yellow = Color.FromHex("#FFC21A");
-        ModelKit.Part(helmet, "Shell", Dome("Helmet Dome Hard Hat", R * 0.05f), yellow, Vector3.Zero, Vector3.One);
-        ModelKit.Part(helmet, "Brim", PrimitiveType.Cylinder, Color.FromHex("#F2A900"), new Vector3(0f, R * 0.08f, -R * 0.12f), new Vector3(R * 2.7f, 0.012f, R * 2.6f));
-        ModelKit.Part(helmet, "Ridge", PrimitiveType.Cube, Color.FromHex("#F2A900"), new Vector3(0f, R * 0.95f, 0f), new Vector3(R * 0.25f, R * 0.2f, R * 1.9f));
+        helmet.Add(Dome("Helmet Dome Hard Hat", R * 0.05f), yellow, Vector3.Zero, Vector3.One);
+        helmet.Add(PrimitiveType.Cylinder, Color.FromHex("#F2A900"), new Vector3(0f, R * 0.08f, -R * 0.12f), new Vector3(R * 2.7f, 0.012f, R * 2.6f));
+        helmet.Add(PrimitiveType.Cube, Color.FromHex("#F2A900"), new Vector3(0f, R * 0.95f, 0f), new Vector3(R * 0.25f, R * 0.2f, R * 1.9f));
     }
 
-    static void HornedHelm(Transform helmet)
+    static void HornedHelm(ModelSketch helmet)
     {
         var steel = Color.FromHex("#8E99A6");
-        ModelKit.Part(helmet, "Shell", Dome("Helmet Dome Horned", 0f), steel, Vector3.Zero, Vector3.One);
-        ModelKit.Part(helmet, "Band", ModelKit.Torus("Helmet Horned Band", R * 1.06f, R * 0.09f), Color.FromHex("#C9A227"), new Vector3(0f, R * 0.08f, 0f), Vector3.One);
+        helmet.Add(Dome("Helmet Dome Horned", 0f), steel, Vector3.Zero, Vector3.One);
+        helmet.Add(ModelKit.Torus("Helmet Horned Band", R * 1.06f, R * 0.09f), Color.FromHex("#C9A227"), new Vector3(0f, R * 0.08f, 0f), Vector3.One);
         foreach (float side in (float[])[-1f, 1f])
-            ModelKit.Part(helmet, side < 0 ? "Left Horn" : "Right Horn", ModelKit.Cone, Color.FromHex("#F4EBD6"),
+            helmet.Add(ModelKit.Cone, Color.FromHex("#F4EBD6"),
                 new Vector3(side * R * 0.95f, R * 0.45f, 0f), new Vector3(R * 0.45f, R * 1.2f, R * 0.45f), new Vector3(0f, 0f, -side * 55f));
     }
 
-    static void TopHat(Transform helmet)
+    static void TopHat(ModelSketch helmet)
     {
         var black = Color.FromHex("#1E1E24");
-        ModelKit.Part(helmet, "Brim", PrimitiveType.Cylinder, black, new Vector3(0f, R * 0.55f, 0f), new Vector3(R * 2.6f, 0.015f, R * 2.6f), new Vector3(-8f, 0f, 6f));
-        ModelKit.Part(helmet, "Crown", PrimitiveType.Cylinder, black, new Vector3(0f, R * 1.25f, 0f), new Vector3(R * 1.5f, R * 0.7f, R * 1.5f), new Vector3(-8f, 0f, 6f));
-        ModelKit.Part(helmet, "Ribbon", PrimitiveType.Cylinder, Color.FromHex("#D7263D"), new Vector3(0f, R * 0.75f, 0f), new Vector3(R * 1.56f, R * 0.14f, R * 1.56f), new Vector3(-8f, 0f, 6f));
+        helmet.Add(PrimitiveType.Cylinder, black, new Vector3(0f, R * 0.55f, 0f), new Vector3(R * 2.6f, 0.015f, R * 2.6f), new Vector3(-8f, 0f, 6f));
+        helmet.Add(PrimitiveType.Cylinder, black, new Vector3(0f, R * 1.25f, 0f), new Vector3(R * 1.5f, R * 0.7f, R * 1.5f), new Vector3(-8f, 0f, 6f));
+        helmet.Add(PrimitiveType.Cylinder, Color.FromHex("#D7263D"), new Vector3(0f, R * 0.75f, 0f), new Vector3(R * 1.56f, R * 0.14f, R * 1.56f), new Vector3(-8f, 0f, 6f));
     }
 
-    static void Crown(Transform helmet)
+    static void Crown(ModelSketch helmet)
     {
         var gold = Color.FromHex("#F2C230");
-        ModelKit.Part(helmet, "Band", ModelKit.Lathe("Helmet Crown Band", [
+        helmet.Add(ModelKit.Lathe("Helmet Crown Band", [
             new(R * 0.92f, R * 0.45f), new(R * 0.98f, R * 0.75f), new(R * 0.9f, R * 0.75f), new(R * 0.84f, R * 0.45f),
         ]), gold, Vector3.Zero, Vector3.One);
         for (int i = 0; i < 6; i++)
         {
             float a = MathF.Tau * i / 6f;
             var at = new Vector3(MathF.Sin(a) * R * 0.92f, R * 0.72f, -MathF.Cos(a) * R * 0.92f);
-            ModelKit.Part(helmet, "Point", ModelKit.Cone, gold, at, new Vector3(R * 0.35f, R * 0.55f, R * 0.35f));
-            ModelKit.Part(helmet, "Pearl", PrimitiveType.Sphere, Color.White, at + new Vector3(0f, R * 0.58f, 0f), new Vector3(R * 0.16f));
+            helmet.Add(ModelKit.Cone, gold, at, new Vector3(R * 0.35f, R * 0.55f, R * 0.35f));
+            helmet.Add(PrimitiveType.Sphere, Color.White, at + new Vector3(0f, R * 0.58f, 0f), new Vector3(R * 0.16f));
         }
-        ModelKit.Part(helmet, "Ruby", PrimitiveType.Sphere, Color.FromHex("#E0115F"), new Vector3(0f, R * 0.6f, -R * 0.97f), new Vector3(R * 0.26f, R * 0.26f, R * 0.12f));
+        helmet.Add(PrimitiveType.Sphere, Color.FromHex("#E0115F"), new Vector3(0f, R * 0.6f, -R * 0.97f), new Vector3(R * 0.26f, R * 0.26f, R * 0.12f));
     }
 
-    static void Beanie(Transform helmet)
+    static void Beanie(ModelSketch helmet)
     {
         var wool = Color.FromHex("#E8483B");
-        ModelKit.Part(helmet, "Knit", Dome("Helmet Dome Beanie", R * 0.12f), wool, Vector3.Zero, new Vector3(1f, 1.12f, 1f));
-        ModelKit.Part(helmet, "Cuff", ModelKit.Torus("Helmet Beanie Cuff", R * 1.05f, R * 0.13f), Color.FromHex("#F7F1E3"), new Vector3(0f, R * 0.2f, 0f), Vector3.One);
-        ModelKit.Part(helmet, "Bobble", PrimitiveType.Sphere, Color.FromHex("#F7F1E3"), new Vector3(0f, R * 1.35f, 0f), new Vector3(R * 0.55f));
+        helmet.Add(Dome("Helmet Dome Beanie", R * 0.12f), wool, Vector3.Zero, new Vector3(1f, 1.12f, 1f));
+        helmet.Add(ModelKit.Torus("Helmet Beanie Cuff", R * 1.05f, R * 0.13f), Color.FromHex("#F7F1E3"), new Vector3(0f, R * 0.2f, 0f), Vector3.One);
+        helmet.Add(PrimitiveType.Sphere, Color.FromHex("#F7F1E3"), new Vector3(0f, R * 1.35f, 0f), new Vector3(R * 0.55f));
     }
 }

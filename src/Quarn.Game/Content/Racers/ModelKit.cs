@@ -4,8 +4,10 @@ using Quarn.Engine;
 namespace Quarn.Game.Content.Racers;
 
 /// <summary>
-/// Procedural meshes and small helpers the racer models are built from: surfaces of revolution
-/// (pots, helmets, horns, halos) and parts placed under a parent. Meshes are made once and shared.
+/// Procedural meshes and the helpers racer models are built with: surfaces of revolution (pots,
+/// helmets, horns, halos) and sketches, which merge many coloured parts into one mesh with vertex
+/// colours, so a model that never moves within itself is one object rather than dozens. Meshes are
+/// made once per process and shared.
 /// </summary>
 static class ModelKit
 {
@@ -44,6 +46,31 @@ static class ModelKit
     /// <summary>A cone of base radius 0.5 and height 1 standing on the origin, closed at the base.</summary>
     public static Mesh Cone => Lathe("Cone", [new(0f, 0f), new(0.5f, 0f), new(0f, 1f)], 24);
 
+    /// <summary>
+    /// One object drawing the parts <paramref name="draw"/> sketches, merged into a single mesh with
+    /// vertex colours. The mesh is made on first use under <paramref name="key"/> and shared after that.
+    /// </summary>
+    public static MeshRenderer Baked(Transform parent, string name, string key, Action<ModelSketch> draw,
+        Vector3 localPosition = default, Vector3 euler = default, bool unlit = false)
+    {
+        Mesh mesh;
+        lock (Gate)
+        {
+            if (!Made.TryGetValue(key, out mesh!))
+            {
+                var sketch = new ModelSketch();
+                draw(sketch);
+                mesh = sketch.Build(key);
+                Made[key] = mesh;
+            }
+        }
+        var part = Group(parent, name, localPosition, euler);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(Color.White) { Unlit = unlit };
+        return renderer;
+    }
+
     /// <summary>A parent for a group of parts.</summary>
     public static SceneObject Group(Transform parent, string name, Vector3 localPosition = default, Vector3 euler = default)
     {
@@ -71,13 +98,13 @@ static class ModelKit
         Part(parent, name, Primitives.Get(shape), color, localPosition, scale, euler, unlit);
 
     /// <summary>A pair of eyes looking out of the face (toward -z), each a white ball with a dark pupil.</summary>
-    public static void Eyes(Transform head, float spread, float height, float size, Color pupil, float forward = 0.42f)
+    public static void Eyes(ModelSketch head, float spread, float height, float size, Color pupil, float forward = 0.42f)
     {
         foreach (float side in (float[])[-1f, 1f])
         {
-            var white = Part(head, side < 0 ? "Left Eye" : "Right Eye", PrimitiveType.Sphere, Color.White,
-                new Vector3(side * spread, height, -forward), new Vector3(size));
-            Part(white.Transform, "Pupil", PrimitiveType.Sphere, pupil, new Vector3(0f, 0.05f, -0.38f), new Vector3(0.55f));
+            var eye = head.At(new Vector3(side * spread, height, -forward), new Vector3(size));
+            eye.Add(Primitives.Sphere, Color.White);
+            eye.Add(Primitives.Sphere, pupil, new Vector3(0f, 0.05f, -0.38f), new Vector3(0.55f));
         }
     }
 

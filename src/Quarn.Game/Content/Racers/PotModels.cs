@@ -20,83 +20,83 @@ static class PotModels
         var pots = new List<SceneObject>();
         for (int i = 0; i < Names.Length; i++)
         {
-            var pot = ModelKit.Group(parent, Names[i]);
-            pot.AddComponent<materialInitlization>();
-            switch (i)
+            Action<ModelSketch> draw = i switch
             {
-                case 0: Terracotta(pot.Transform); break;
-                case 1: Cauldron(pot.Transform); break;
-                case 2: Bucket(pot.Transform); break;
-                case 3: Vase(pot.Transform); break;
-                default: Barrel(pot.Transform); break;
-            }
+                0 => Terracotta,
+                1 => Cauldron,
+                2 => Bucket,
+                3 => Vase,
+                _ => Barrel,
+            };
+            var pot = ModelKit.Baked(parent, Names[i], "Pot " + Names[i], draw).SceneObject;
+            // Something bubbling in the cauldron, glowing on its own.
+            if (i == 1)
+                ModelKit.Baked(pot.Transform, "Brew", "Pot Cauldron Brew", brew => Soil(brew, 0.4f, 0.2f, Color.FromHex("#7CFC6A")), unlit: true);
+            pot.AddComponent<materialInitlization>();
             pots.Add(pot);
         }
         return pots;
     }
 
-    static void Terracotta(Transform pot)
+    static void Terracotta(ModelSketch pot)
     {
         var clay = Color.FromHex("#C8693A");
-        ModelKit.Part(pot, "Body", ModelKit.Lathe("Pot Terracotta", [
+        pot.Add(ModelKit.Lathe("Pot Terracotta", [
             new(0f, Bottom), new(0.36f, Bottom), new(0.48f, 0.14f), new(0.48f, 0.16f), new(0.4f, 0.16f), new(0.4f, 0.12f),
         ]), clay, Vector3.Zero, Vector3.One);
-        ModelKit.Part(pot, "Rim", ModelKit.Lathe("Pot Terracotta Rim", [
+        pot.Add(ModelKit.Lathe("Pot Terracotta Rim", [
             new(0.5f, 0.1f), new(0.56f, 0.12f), new(0.56f, 0.3f), new(0.5f, 0.32f), new(0.44f, 0.32f), new(0.44f, 0.2f),
         ]), Color.FromHex("#D97B48"), Vector3.Zero, Vector3.One);
         Soil(pot, 0.44f, 0.24f, Color.FromHex("#4A3222"));
     }
 
-    static void Cauldron(Transform pot)
+    static void Cauldron(ModelSketch pot)
     {
         var iron = Color.FromHex("#34363D");
-        ModelKit.Part(pot, "Belly", ModelKit.Lathe("Pot Cauldron", [
+        pot.Add(ModelKit.Lathe("Pot Cauldron", [
             new(0f, Bottom), new(0.22f, -0.47f), new(0.4f, -0.34f), new(0.5f, -0.12f), new(0.5f, 0.06f), new(0.44f, 0.2f), new(0.4f, 0.24f),
         ]), iron, Vector3.Zero, Vector3.One);
-        ModelKit.Part(pot, "Rim", ModelKit.Torus("Pot Cauldron Rim", 0.44f, 0.06f), Color.FromHex("#4B4E57"), new Vector3(0f, 0.25f, 0f), Vector3.One);
+        pot.Add(ModelKit.Torus("Pot Cauldron Rim", 0.44f, 0.06f), Color.FromHex("#4B4E57"), new Vector3(0f, 0.25f, 0f), Vector3.One);
         foreach (float side in (float[])[-1f, 1f])
-            ModelKit.Part(pot, side < 0 ? "Left Foot" : "Right Foot", PrimitiveType.Sphere, iron, new Vector3(side * 0.26f, -0.42f, -0.1f), new Vector3(0.18f));
-        // Something bubbling inside.
-        Soil(pot, 0.4f, 0.2f, Color.FromHex("#7CFC6A"), unlit: true);
+            pot.Add(PrimitiveType.Sphere, iron, new Vector3(side * 0.26f, -0.42f, -0.1f), new Vector3(0.18f));
     }
 
-    static void Bucket(Transform pot)
+    static void Bucket(ModelSketch pot)
     {
         var tin = Color.FromHex("#AEB8C2");
-        ModelKit.Part(pot, "Body", ModelKit.Lathe("Pot Bucket", [
+        pot.Add(ModelKit.Lathe("Pot Bucket", [
             new(0f, Bottom), new(0.38f, Bottom), new(0.5f, 0.3f), new(0.46f, 0.3f),
         ]), tin, Vector3.Zero, Vector3.One);
         foreach (float y in (float[])[-0.28f, 0.04f])
-            ModelKit.Part(pot, "Band", ModelKit.Torus("Pot Bucket Band " + y, 0.43f + (y + 0.5f) * 0.15f, 0.025f), Color.FromHex("#6F7A86"), new Vector3(0f, y, 0f), Vector3.One);
-        var handle = ModelKit.Part(pot, "Handle", ModelKit.Torus("Pot Bucket Handle", 0.5f, 0.022f), Color.FromHex("#5C6672"),
-            new Vector3(0f, 0.3f, 0f), Vector3.One, new Vector3(90f, 0f, 0f));
-        handle.Transform.LocalScale = new Vector3(1f, 1f, 0.9f);
+            pot.Add(ModelKit.Torus("Pot Bucket Band " + y, 0.43f + (y + 0.5f) * 0.15f, 0.025f), Color.FromHex("#6F7A86"), new Vector3(0f, y, 0f), Vector3.One);
+        pot.Add(ModelKit.Torus("Pot Bucket Handle", 0.5f, 0.022f), Color.FromHex("#5C6672"),
+            new Vector3(0f, 0.3f, 0f), new Vector3(1f, 1f, 0.9f), new Vector3(90f, 0f, 0f));
         Soil(pot, 0.46f, 0.22f, Color.FromHex("#3D6FB0"));
     }
 
-    static void Vase(Transform pot)
+    static void Vase(ModelSketch pot)
     {
         var porcelain = Color.FromHex("#F2F4F8");
-        ModelKit.Part(pot, "Body", ModelKit.Lathe("Pot Vase", [
+        pot.Add(ModelKit.Lathe("Pot Vase", [
             new(0f, Bottom), new(0.26f, Bottom), new(0.46f, -0.3f), new(0.52f, -0.08f), new(0.42f, 0.14f), new(0.34f, 0.24f),
             new(0.4f, 0.34f), new(0.34f, 0.34f),
         ]), porcelain, Vector3.Zero, Vector3.One);
         foreach (float y in (float[])[-0.2f, 0.04f])
-            ModelKit.Part(pot, "Glaze Stripe", ModelKit.Torus("Pot Vase Stripe " + y, y < 0 ? 0.5f : 0.47f, 0.03f), Color.FromHex("#2F5DB8"), new Vector3(0f, y, 0f), Vector3.One);
+            pot.Add(ModelKit.Torus("Pot Vase Stripe " + y, y < 0 ? 0.5f : 0.47f, 0.03f), Color.FromHex("#2F5DB8"), new Vector3(0f, y, 0f), Vector3.One);
         Soil(pot, 0.33f, 0.28f, Color.FromHex("#3B2B1E"));
     }
 
-    static void Barrel(Transform pot)
+    static void Barrel(ModelSketch pot)
     {
         var wood = Color.FromHex("#9C6B3C");
-        ModelKit.Part(pot, "Staves", ModelKit.Lathe("Pot Barrel", [
+        pot.Add(ModelKit.Lathe("Pot Barrel", [
             new(0f, Bottom), new(0.4f, Bottom), new(0.5f, -0.1f), new(0.46f, 0.3f), new(0.4f, 0.3f),
         ], 14), wood, Vector3.Zero, Vector3.One);
         foreach (float y in (float[])[-0.36f, 0.18f])
-            ModelKit.Part(pot, "Hoop", ModelKit.Torus("Pot Barrel Hoop " + y, y < 0 ? 0.44f : 0.47f, 0.03f), Color.FromHex("#3A3A40"), new Vector3(0f, y, 0f), Vector3.One);
+            pot.Add(ModelKit.Torus("Pot Barrel Hoop " + y, y < 0 ? 0.44f : 0.47f, 0.03f), Color.FromHex("#3A3A40"), new Vector3(0f, y, 0f), Vector3.One);
         Soil(pot, 0.42f, 0.24f, Color.FromHex("#5B3E22"));
     }
 
-    static void Soil(Transform pot, float radius, float height, Color color, bool unlit = false) =>
-        ModelKit.Part(pot, "Inside", PrimitiveType.Cylinder, color, new Vector3(0f, height, 0f), new Vector3(radius * 2f, 0.02f, radius * 2f), unlit: unlit);
+    static void Soil(ModelSketch pot, float radius, float height, Color color) =>
+        pot.Add(PrimitiveType.Cylinder, color, new Vector3(0f, height, 0f), new Vector3(radius * 2f, 0.02f, radius * 2f));
 }

@@ -117,23 +117,24 @@ public sealed class CharacterControls : Component
             return;
         }
 
-        // 1-3: where the hammer should sit relative to the pivot.
-        if (!IsAliveRef(_Camera))
+        // 1-3: where the hammer should sit relative to the pivot. Only the pointer needs the camera;
+        // looking for a lost one every step would walk the whole scene.
+        if (controlType == ControlTypes.PC && !IsAliveRef(_Camera))
         {
             _Camera = Camera.Main;
             _CameraTransform = _Camera?.Transform;
         }
-        if (_Camera != null)
+        if (IsAliveRef(_Camera))
         {
             depth = MathF.Abs(_CameraTransform!.Position.Z);
-            center = _Camera.ScreenToWorldPoint(new Vector3(centreX, centreY, depth));
+            center = _Camera!.ScreenToWorldPoint(new Vector3(centreX, centreY, depth));
         }
         mouse = new Vector3(x, y, depth);
         if (controlType == ControlTypes.PC)
         {
-            if (_Camera != null)
+            if (IsAliveRef(_Camera))
             {
-                mouse = _Camera.ScreenToWorldPoint(mouse);
+                mouse = _Camera!.ScreenToWorldPoint(mouse);
                 mouseVec = mouse - center;
                 if (mouseVec.Length() > maxRange) mouseVec = Vector3.Normalize(mouseVec) * maxRange;
             }
