@@ -33,7 +33,7 @@ public sealed class ClimbHud : Component
         if (player != null)
         {
             if (HeightText != null)
-                HeightText.Content = string.Create(CultureInfo.InvariantCulture, $"Height {player.Height:0.0} m   best {player.BestHeight:0.0} m");
+                HeightText.Content = string.Create(CultureInfo.InvariantCulture, $"Height {MathF.Max(0f, player.Height):0.0} m   best {player.BestHeight:0.0} m");
             if (CheckpointText != null) CheckpointText.Content = $"Checkpoints {player.Checkpoints} / {player.CheckpointTotal}";
             if (Banner != null) Banner.SceneObject.SetActive(player.Finished);
         }

@@ -13,13 +13,16 @@ namespace Quarn.Game.Content.Racers;
 /// <summary>
 /// The racer and hammer templates. A racer holds every character, pot and helmet at once; its
 /// assembly switches on the chosen ones when the scene starts. Children, in order: the pots, the
-/// characters, the place marker (child 2, hidden at the finish), the two arm poles and the bots'
-/// ground check.
+/// characters, the place marker (child 2, hidden at the finish), the two arm poles, the bots'
+/// ground check and the hammer's pivot (what a follow camera centres on).
 /// </summary>
 public static class RacerTemplates
 {
     /// <summary>Height of the place marker above the pot.</summary>
     public const float MarkerHeight = 1.85f;
+
+    /// <summary>The child at the hammer's pivot.</summary>
+    public const string PivotName = "Pivot";
 
     public static readonly ObjectTemplate Hammer = new("Hammer", BuildHammer);
 
@@ -57,6 +60,7 @@ public static class RacerTemplates
         var rightPole = ModelKit.Group(root.Transform, "Right Pole", new Vector3(0.75f, 0.2f, 0.35f)).Transform;
         var leftPole = ModelKit.Group(root.Transform, "Left Pole", new Vector3(-0.75f, 0.2f, 0.35f)).Transform;
         var groundCheck = ModelKit.Group(root.Transform, "Ground Check", new Vector3(0f, -0.15f, 0f)).Transform;
+        ModelKit.Group(root.Transform, PivotName, RacerDesign.BodyOffset);
 
         var controls = root.AddComponent<CharacterControls>();
         controls.bodyOffset = RacerDesign.BodyOffset;

@@ -25,8 +25,8 @@ public sealed class ClimbScene : SceneDefinition
     public const string PlayerName = "YOU";
     public const string CourseName = "sample";
 
-    /// <summary>Distance of the camera in front of the play plane.</summary>
-    public const float CameraDistance = 12f;
+    /// <summary>Distance of the camera in front of the play plane: the hammer's reach is about 150 pixels round the racer.</summary>
+    public const float CameraDistance = 10f;
 
     /// <summary>Bot names in the order bots join; past the end they repeat with a number.</summary>
     public static readonly string[] BotNames = ["FAWN", "BRUNO", "DARK ANGEL", "PIP", "AURA", "MOSS", "KIKO", "ZED", "NOVA", "RUFUS"];
@@ -73,7 +73,8 @@ public sealed class ClimbScene : SceneDefinition
 
         director.Player = player;
         director.Course = course;
-        Camera(playerSpawn, player.Transform);
+        // Centred on the pivot, the pointer's place round the racer is the hammer's place.
+        Camera(playerSpawn + RacerDesign.BodyOffset, player.Transform.Find(RacerTemplates.PivotName) ?? player.Transform);
         Light();
         if (!headless) AimGuide(player);
         Hud(controls);
@@ -113,7 +114,7 @@ public sealed class ClimbScene : SceneDefinition
         var camera = new SceneObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(at.X, at.Y, -CameraDistance);
         var view = camera.AddComponent<Engine.Camera>();
-        view.FieldOfView = 55f;
+        view.FieldOfView = 50f;
         view.BackgroundColor = Color.FromHex("#9CCBEA");
         camera.AddComponent<CameraFollow>().target = player;
     }
