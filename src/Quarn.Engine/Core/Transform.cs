@@ -14,6 +14,8 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool dirty = true;
+    long stamp;
+    static long lastStamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -23,8 +25,11 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Bumped whenever the world placement may have changed; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the world placement may have changed (its own or an ancestor's change);
+    /// renderers and physics compare it with the value they saw last.
+    /// </summary>
+    public long Version => Parent == null ? stamp : Math.Max(stamp, Parent.Version);
 
     public Transform Root => Parent == null ? this : Parent.Root;
 
@@ -213,8 +218,16 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        stamp = ++lastStamp;
+        MarkSubtreeDirty();
+    }
+
+    // A dirty transform's descendants are always dirty too, so a dirty child's subtree needs no visit;
+    // racers carry many inactive variants, and physics moves them every step.
+    void MarkSubtreeDirty()
+    {
         dirty = true;
-        Version++;
-        foreach (var child in children) child.MarkDirty();
+        foreach (var child in children)
+            if (!child.dirty) child.MarkSubtreeDirty();
     }
 }

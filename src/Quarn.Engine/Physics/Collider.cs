@@ -79,7 +79,7 @@ public abstract class Collider : Component
     internal ShapeGeometry Built;
     internal bool HasBuilt;
     internal int BuiltLayer;
-    internal int SeenVersion;
+    internal long SeenVersion;
     internal bool NeedsResolve;
     internal bool NeedsRebuild;
     internal int QueryMark;

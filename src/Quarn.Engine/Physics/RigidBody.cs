@@ -31,7 +31,7 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World;
     internal Body? Body;
     internal readonly List<Collider> Colliders = [];
-    internal int SeenVersion;
+    internal long SeenVersion;
     internal float Depth;
     internal AVector2 LockPosition;
     internal AVector2 LastPosition;

@@ -26,7 +26,7 @@ public sealed class RectTransform : Component
     float visualScale = 1f;
 
     int cacheEpoch = -1;
-    int cacheVersion = -1;
+    long cacheVersion = -1;
     int cacheScreenWidth;
     int cacheScreenHeight;
     Rect layoutRect;
