@@ -13,23 +13,7 @@ public sealed class ShowroomScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 3.2f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 50f;
-        view.BackgroundColor = Color.FromHex("#8EC5E8");
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(45f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = Color.FromHex("#FFF4E0");
-        light.Ambient = 0.38f;
-
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.25f, 14f);
-        ground.Transform.LocalScale = new Vector3(80f, 0.5f, 40f);
-        MeshRenderer.AddTo(ground, PrimitiveType.Cube, Color.FromHex("#7BB661"));
+        MeadowBackdrop.Build(new Vector3(0f, 3.2f, -9f), new Vector3(0f, 1.1f, 0f), new Vector3(45f, 30f, 0f), ambient: 0.38f);
 
         // A pot with a hammer leaning out of it, so the first screen already shows what is steered.
         var pot = new SceneObject("Pot");
@@ -59,11 +43,6 @@ public sealed class ShowroomScene : SceneDefinition
         head.Transform.LocalScale = new Vector3(0.45f, 0.8f, 0.45f);
         MeshRenderer.AddTo(head, PrimitiveType.Cube, Color.FromHex("#5B6770"));
 
-        // Distant hills close the view, so the sky never shows below the horizon.
-        AddHill(new Vector3(-14f, -2f, 30f), 16f, "#5E9E4F");
-        AddHill(new Vector3(6f, -3f, 34f), 20f, "#6BAA58");
-        AddHill(new Vector3(22f, -2.5f, 28f), 14f, "#5A9448");
-
         AddSpinning("Crate", PrimitiveType.Cube, new Vector3(-3.6f, 0.6f, 1.5f), 1.2f, "#E8B64C", 25f);
         AddSpinning("Ball", PrimitiveType.Sphere, new Vector3(3.4f, 0.7f, 1.2f), 1.4f, "#D9534F", 0f);
         AddSpinning("Pill", PrimitiveType.Capsule, new Vector3(-1.9f, 0.9f, 3.5f), 0.9f, "#5BC0DE", 40f);
@@ -80,14 +59,6 @@ public sealed class ShowroomScene : SceneDefinition
         coins.Color = Color.FromHex("#FFE27A");
         coins.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
         coins.SceneObject.AddComponent<CoinBalanceLabel>();
-    }
-
-    static void AddHill(Vector3 position, float size, string color)
-    {
-        var hill = new SceneObject("Hill");
-        hill.Transform.Position = position;
-        hill.Transform.LocalScale = new Vector3(size, size * 0.55f, size);
-        MeshRenderer.AddTo(hill, PrimitiveType.Sphere, Color.FromHex(color));
     }
 
     static void AddSpinning(string name, PrimitiveType shape, Vector3 position, float size, string color, float tilt)
