@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quarn.Engine;
-using Quarn.Game.Content.Climb;
+using Quarn.Game.Climb;
 using TollanGames.Nexa.Clients;
 using TollanGames.Shared;
 

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quarn.Engine;
+using Quarn.Game.Content.Courses;
+using Quarn.Game.Content.Frontend;
+using Quarn.Game.Play;
+using Quarn.Game.Play.Bots;
+using Quarn.Game.Play.Checkpoints;
+using Quarn.Game.Play.Control;
+using TollanInteractive.Vela.Controllers;
+
+namespace Quarn.Game.Climb;
+
+/// <summary>
+/// Runs the climb scene: readies the save record (and, with a window, the music player and the
+/// settings panel) before anything wakes, starts the bots and the music, and puts the player back
+/// on its feet after a knock-out or a fall, since this scene has no respawn offers of its own.
+/// </summary>
+public sealed class ClimbDirector : Component
+{
+    /// <summary>Seconds a knocked-out player lies on its side before it gets up.</summary>
+    public const float GetUpDelay = 2f;
+
+    /// <summary>Seconds between falling into a fall zone and coming back at the last checkpoint.</summary>
+    public const float RespawnDelay = 1.2f;
+
+    public SceneObject? Player;
+    public Course? Course;
+    public bool Headless;
+
+    float knockedOutFor;
+    int fallsSeen;
+    float respawnIn = -1f;
+
+    protected override void Awake()
+    {
+        if (Headless) GameManager.Instance.InitializeGame();
+        else FrontendServices.Ensure();
+    }
+
+    protected override void Start()
+    {
+        AIManager.Instance?.InitlizeAI();
+        if (!Headless) Vela_SFXController.Instance?.PlayMusicLoop(SoundType.GamePlayMusic);
+    }
+
+    protected override void Update()
+    {
+        if (!SceneObject.IsAliveRef(Player)) return;
+        // Nobody at the controls: a player that finished stops like a finished bot.
+        if (Headless && Player!.Tag == GameTags.Untagged) Player.GetComponent<BotInput>()?.Stop();
+        var controls = Player!.GetComponent<CharacterControls>();
+        if (controls != null && !controls.Enabled)
+        {
+            knockedOutFor += Time.DeltaTime;
+            if (knockedOutFor >= GetUpDelay) GetUp(controls);
+        }
+        else
+        {
+            knockedOutFor = 0f;
+        }
+
+        int falls = checkPointManager.Instance?.FallsReported ?? 0;
+        if (falls > fallsSeen)
+        {
+            fallsSeen = falls;
+            respawnIn = RespawnDelay;
+        }
+        if (respawnIn >= 0f)
+        {
+            respawnIn -= Time.DeltaTime;
+            if (respawnIn < 0f) Respawn();
+        }
+    }
+
+    void GetUp(CharacterControls controls)
+    {
+        knockedOutFor = 0f;
+        Player!.Transform.KillTweens();
+        Player.Transform.Rotation = Quaternion.Identity;
+        controls.Enabled = true;
+        var input = Player.GetComponent<PlayerInput>();
+        if (input != null) input.Enabled = true;
+        var head = controls.hammerHead?.SceneObject.GetComponent<RigidBody>();
+        if (head != null)
+        {
+            head.useGravity = false;
+            head.velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Back to the respawn point of the last checkpoint reached, or to the start before the first.</summary>
+    void Respawn()
+    {
+        var body = Player!.GetComponent<RigidBody>();
+        if (body == null || Course == null) return;
+        int reached = checkPointManager.Instance?.checkpointCounter ?? 0;
+        var point = Course.PlayerSpawn;
+        if (reached > 0 && reached <= Course.CheckpointCount)
+        {
+            var marker = Course.Checkpoints[reached - 1].Transform;
+            if (marker.ChildCount > 1) point = marker.GetChild(1);
+        }
+        body.velocity = Vector3.Zero;
+        body.position = new Vector3(point.Position.X, point.Position.Y, Player.Transform.Position.Z);
+        var controls = Player.GetComponent<CharacterControls>();
+        if (controls?.hammerHead is { } hammer)
+        {
+            var rest = body.position + controls.bodyOffset + new Vector3(CharacterControls.RestPose, 0f);
+            hammer.Position = new Vector3(rest.X, rest.Y, hammer.Position.Z);
+        }
+    }
+}

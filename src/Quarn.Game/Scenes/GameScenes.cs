@@ -1,0 +1,31 @@
+using Quarn.Engine;
+using Quarn.Game.Content;
+using Quarn.Game.Content.Audio;
+using Quarn.Game.Climb;
+using Quarn.Game.Gallery;
+using Quarn.Game.AdsTest;
+using Quarn.Game.Showroom;
+using TollanGames.Nexa.Clients;
+using TollanGames.Vela.Settings;
+
+namespace Quarn.Game;
+
+/// <summary>Every scene of the game, registered in build order.</summary>
+public static class GameScenes
+{
+    /// <summary>Where a run starts when no --scene is given.</summary>
+    public const string StartScene = ShowroomScene.SceneName;
+
+    public static void Register()
+    {
+        BrandLogos.Register();
+        GameSounds.Register();
+        GameAnalyticsClient.RegisterSetupTemplate();
+        MediationStartup.Register();
+        SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
+        // Played straight from the command line; not part of the game's scene flow.
+        SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());
+        SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
+        SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
+    }
+}

@@ -1,0 +1,92 @@
+using Quarn.Engine;
+using Quarn.Game.AdsTest;
+
+using Quarn.Game.Tests.Mediation.Support;
+using Quarn.Game.Tests.TestSupport;
+using TollanGames.Nexa;
+using TollanGames.Nexa.Clients;
+using TollanGames.Nexa.Clients.View;
+using TollanGames.Vela.Settings;
+using TollanInteractive.Vela.Controllers;
+
+namespace Quarn.Game.Tests.AdsTest;
+
+public class AdsTestSceneTests : MediationTestContext
+{
+    static Button ButtonNamed(Component root, string prefix) =>
+        root.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal));
+
+    static void StepUntil(GameWorld world, Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 1200 && !condition(); i++) world.Step();
+        Assert.True(condition(), $"gave up waiting until {what}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rewarded_video_pays_its_coins_only_when_watched_to_the_end(bool watchToTheEnd)
+    {
+        NexaSettings.SetInstance(QuickSettings());
+        TestNetworks.Settings = QuickNetworks();
+        using var world = new GameWorld(DataFolder, scene => new AdsTestScene().Build(scene));
+        MediationStartup.Start();
+        var controller = SceneObject.FindObjectOfType<AdsTestController>()!;
+        int before = SaveData.Instance!.Coins;
+        StepUntil(world, AdsManager.IsRewardVideoAvailable, "a rewarded video loads");
+
+        PointerInput.Click(world, ButtonNamed(controller, "Watch"));
+        var ad = TestNetworks.FullScreenAd!;
+        Assert.Equal(AdFormat.Rewarded, ad.Format);
+        var view = TestAdsView.Instance!.FullScreenViewOf(ad)!;
+
+        if (watchToTheEnd)
+        {
+            StepUntil(world, () => ad.RewardEarned, "the video pays");
+            world.Step();
+            Assert.Equal(before + AdsTestController.RewardCoins, SaveData.Instance.Coins);
+            Assert.Equal("Reward earned", view.RewardStatus);
+            PointerInput.Click(world, view.CloseButton!);
+            Assert.False(ad.IsOpen);
+            Assert.Equal("Last video: +50 coins", controller.LastReward!.Content);
+        }
+        else
+        {
+            StepUntil(world, () => ad.CanClose, "the close button is offered");
+            PointerInput.Click(world, view.CloseButton!);
+            Assert.True(view.IsConfirmingClose);
+            Assert.True(ad.IsOpen);
+            PointerInput.Click(world, ButtonNamed(view, "Close Anyway"));
+            Assert.False(ad.IsOpen);
+            world.RunSeconds(ad.Duration + 1f);
+            Assert.Equal(before, SaveData.Instance.Coins);
+            Assert.Equal("Closed early: nothing paid", controller.LastReward!.Content);
+        }
+        Assert.Equal(watchToTheEnd ? AdsTestController.RewardCoins : 0, controller.CoinsPaid);
+    }
+
+    [Fact]
+    public void The_log_panel_shows_the_newest_twenty_mediation_lines_oldest_first_without_markup_from_any_thread()
+    {
+        MediationLogPanel? panel = null;
+        using var world = new GameWorld(DataFolder, _ =>
+        {
+            var body = UiFactory.CreateRect(UiFactory.CreateCanvas("Log"), "Body");
+            body.Stretch();
+            panel = MediationLogPanel.Create(body);
+        });
+        world.Step();
+
+        for (int i = 1; i <= 24; i++) EngineLog.Info($"Nexa: line {i}");
+        EngineLog.Info("Physics: not a mediation line");
+        EngineLog.Warning("Vela: <color=#FFCC00>line <b>25</b></color>");
+        var worker = new Thread(() => EngineLog.Info("TollanAds: line 26 from a worker"));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(panel!.ShownMessages);
+        world.Step();
+
+        string[] expected = [.. Enumerable.Range(7, 18).Select(i => $"line {i}"), "line 25", "line 26 from a worker"];
+        Assert.Equal(expected, panel.ShownMessages);
+    }
+}
