@@ -314,7 +314,9 @@ public static class AudioSystem
         float gainStep = (target - gain) / frames;
         voice.LastGain = target;
 
-        float[] data = clip.Data;
+        // A compact clip is decoded here, sample by sample, as it plays.
+        float[]? data = clip.Data;
+        short[]? pcm = clip.CompactData;
         int clipFrames = clip.Frames;
         bool stereo = clip.Channels == 2;
         bool loop = voice.Loop;
@@ -335,14 +337,24 @@ public static class AudioSystem
             float left, right;
             if (stereo)
             {
-                float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
-                left = l0 + (data[i1 * 2] - l0) * frac;
-                right = r0 + (data[i1 * 2 + 1] - r0) * frac;
+                float l0, r0, l1, r1;
+                if (data != null)
+                {
+                    l0 = data[i0 * 2]; r0 = data[i0 * 2 + 1]; l1 = data[i1 * 2]; r1 = data[i1 * 2 + 1];
+                }
+                else
+                {
+                    l0 = pcm![i0 * 2] * AudioClip.CompactScale; r0 = pcm[i0 * 2 + 1] * AudioClip.CompactScale;
+                    l1 = pcm[i1 * 2] * AudioClip.CompactScale; r1 = pcm[i1 * 2 + 1] * AudioClip.CompactScale;
+                }
+                left = l0 + (l1 - l0) * frac;
+                right = r0 + (r1 - r0) * frac;
             }
             else
             {
-                float s0 = data[i0];
-                left = right = s0 + (data[i1] - s0) * frac;
+                float s0 = data != null ? data[i0] : pcm![i0] * AudioClip.CompactScale;
+                float s1 = data != null ? data[i1] : pcm![i1] * AudioClip.CompactScale;
+                left = right = s0 + (s1 - s0) * frac;
             }
             gain += gainStep;
             output[f * 2] += left * gain;

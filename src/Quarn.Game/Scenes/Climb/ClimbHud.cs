@@ -25,6 +25,12 @@ public sealed class ClimbHud : Component
 
     readonly Dictionary<RaceTracker, Text> labels = [];
 
+    // The figures last shown: a text is made again only when what it says changes.
+    float shownHeight = float.NaN;
+    float shownBest = float.NaN;
+    int shownCheckpoints = -1;
+    int shownTotal = -1;
+
     protected override void LateUpdate()
     {
         RaceTracker? player = null;
@@ -32,9 +38,18 @@ public sealed class ClimbHud : Component
             if (racer.Name == PlayerName) player = racer;
         if (player != null)
         {
-            if (HeightText != null)
+            float height = MathF.Round(MathF.Max(0f, player.Height), 1, MidpointRounding.AwayFromZero);
+            float best = MathF.Round(player.BestHeight, 1, MidpointRounding.AwayFromZero);
+            if (HeightText != null && (height != shownHeight || best != shownBest))
+            {
+                (shownHeight, shownBest) = (height, best);
                 HeightText.Content = string.Create(CultureInfo.InvariantCulture, $"Height {MathF.Max(0f, player.Height):0.0} m   best {player.BestHeight:0.0} m");
-            if (CheckpointText != null) CheckpointText.Content = $"Checkpoints {player.Checkpoints} / {player.CheckpointTotal}";
+            }
+            if (CheckpointText != null && (player.Checkpoints != shownCheckpoints || player.CheckpointTotal != shownTotal))
+            {
+                (shownCheckpoints, shownTotal) = (player.Checkpoints, player.CheckpointTotal);
+                CheckpointText.Content = $"Checkpoints {player.Checkpoints} / {player.CheckpointTotal}";
+            }
             if (Banner != null) Banner.SceneObject.SetActive(player.Finished);
         }
         PlaceLabels();
