@@ -99,6 +99,9 @@ public class CourseLoaderTests : GameTestContext
         { "player tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Player" }]"""), "pieces[1]", "tag" },
         { "hurdle with another tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Rock", "hurdle": true }]"""), "pieces[1]", "hurdle" },
         { "control character", File(pieces: $$"""[{{Good}}, { "name": "Bad\u0007", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "name" },
+        { "lone high surrogate", File(pieces: $$"""[{{Good}}, { "name": "Bad \ud800ground", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "name" },
+        { "lone low surrogate", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "\udc00box", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "kind" },
+        { "emoji for a size", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": "{{string.Concat(Enumerable.Repeat("🔨", 25))}}" }]"""), "pieces[1]", "size" },
         { "flat slope", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "slope", "from": [1, 1], "to": [1, 1] }]"""), "pieces[1]", "to" },
         { "capsule shorter than thick", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "capsule", "position": [1, 1], "size": [1, 2] }]"""), "pieces[1]", "size" },
         { "element not an object", File(pieces: $$"""[{{Good}}, 42]"""), "pieces[1]", "" },
@@ -176,6 +179,30 @@ public class CourseLoaderTests : GameTestContext
             Assert.Contains(course.Problems, p => (p.Element, p.Field) == ("", "author"));
             Assert.Empty(Errors);
             Assert.Equal(2, Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("typo.json")));
+        }
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_unicode_is_reported_where_it_stands_and_never_thrown()
+    {
+        // A lone surrogate as the course's name, as a field's name and as a shown value cut at a pair.
+        var json = File(
+            pieces: $$"""[{{Good}}, { "position": [1, 1], "size": 1, "x\ud800": 1 }, { "name": "Bad", "position": [1, 1], "size": "{{new string('x', 38)}}🔨" }]""",
+            extra: """, "\udfff": true """).Replace("\"name\": \"Broken\"", "\"name\": \"Start \\ud800ground\"");
+        var course = LoadInWorld(() => CourseLoader.LoadText("text.json", json), out var world);
+        using (world)
+        {
+            world.Step();
+            Assert.NotNull(course);
+            Assert.Equal("text", course.CourseName);
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("", "name", false));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("pieces[1]", "\"x\\ud800\"", false));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field) == ("", "\"\\udfff\""));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("pieces[2]", "size", true));
+            Assert.Equal(2, course.PieceCount);
+            // Every report is whole text: nothing was cut inside a character or replaced on the way out.
+            Assert.All(Lines, l => Assert.DoesNotContain('\uFFFD', l.Message));
+            Assert.Equal(0, world.Loop.ErrorCount);
         }
     }
 
