@@ -44,8 +44,7 @@ public sealed class GameLoop
     {
         Current?.Shutdown();
         ResetEngineState();
-        if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
-        EngineLog.OpenFile(Application.PersistentDataPath);
+        Application.OpenDataFolder(options.DataDir);
         GameRandom.Initialize(options.Seed);
 
         var loop = new GameLoop(options);
