@@ -83,7 +83,7 @@ public static class Application
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
             string message = e.Message.TrimEnd('.');
-            return message.Length == 0 ? "it cannot be made or written" : char.ToLowerInvariant(message[0]) + message[1..];
+            return message.Length == 0 ? "it cannot be made or written" : $"it cannot be made or written ({char.ToLowerInvariant(message[0])}{message[1..]})";
         }
     }
 
