@@ -129,6 +129,7 @@ public sealed class EngineLogTests : IDisposable
     [InlineData(false, "1", "xterm-256color", false)]
     [InlineData(false, "", "xterm-256color", true)]
     [InlineData(false, null, "dumb", false)]
+    [InlineData(false, null, null, false)]
     public void Colours_are_used_only_on_a_terminal_that_asks_for_them(bool redirected, string? noColor, string? term, bool expected)
     {
         Assert.Equal(expected, EngineLog.TerminalShowsColours(redirected, noColor, term));

@@ -173,9 +173,10 @@ public static class EngineLog
         }
     }
 
-    // NO_COLOR (any non-empty value) and a dumb terminal ask for plain text; so does a pipe or a file.
+    // NO_COLOR (any non-empty value) and a dumb terminal ask for plain text; so do a pipe, a file and
+    // a console that names no terminal type (a launcher's or a service's).
     internal static bool TerminalShowsColours(bool redirected, string? noColor, string? term) =>
-        !redirected && string.IsNullOrEmpty(noColor) && term is not "dumb";
+        !redirected && string.IsNullOrEmpty(noColor) && !string.IsNullOrEmpty(term) && term != "dumb";
 
     static void CloseFileLocked()
     {
