@@ -139,7 +139,7 @@ public static class Application
             }
             else if (!Directory.Exists(home))
             {
-                problem = $"there is no data folder: the home folder {home} does not exist";
+                problem = $"there is no data folder: the home folder {home} {(File.Exists(home) ? "is a file" : "does not exist")}";
                 return null;
             }
             else

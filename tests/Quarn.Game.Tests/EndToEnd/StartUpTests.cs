@@ -45,6 +45,7 @@ public class StartUpTests
     [Theory]
     [InlineData("no home")]
     [InlineData("home that does not exist")]
+    [InlineData("home that is a file")]
     [InlineData("data home that is a file")]
     public void Without_a_usable_default_folder_the_game_plays_says_progress_is_not_kept_and_writes_nothing(string broken)
     {
@@ -56,6 +57,7 @@ public class StartUpTests
         {
             "no home" => new Dictionary<string, string?> { ["HOME"] = null, ["XDG_DATA_HOME"] = null },
             "home that does not exist" => new Dictionary<string, string?> { ["HOME"] = Path.Combine(root, "gone"), ["XDG_DATA_HOME"] = null },
+            "home that is a file" => new Dictionary<string, string?> { ["HOME"] = Path.Combine(root, "file"), ["XDG_DATA_HOME"] = null },
             _ => new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(root, "file") },
         };
 
