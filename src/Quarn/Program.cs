@@ -42,6 +42,7 @@ try
     if (options.PrintStats)
     {
         loop.Stats.Print(Console.Out);
+        SceneHistory.Print(Console.Out);
         RaceReport.Print(Console.Out);
     }
     loop.Shutdown();
