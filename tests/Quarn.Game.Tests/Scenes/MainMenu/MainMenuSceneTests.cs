@@ -20,16 +20,7 @@ public class MainMenuSceneTests : GameTestContext
     static Button ButtonNamed(string name) =>
         SceneObject.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name);
 
-    static void Click(SceneFlowWorld world, Component target)
-    {
-        world.Step();
-        Input.SetMousePosition(RectTransform.Require(target.SceneObject).ScreenRect.Center);
-        world.Step();
-        Input.SetMouseButton(0, true);
-        world.Step();
-        Input.SetMouseButton(0, false);
-        world.Step();
-    }
+    static void Click(SceneFlowWorld world, Component target) => PointerInput.Click(world.Host, target);
 
     [Fact]
     public void Play_clicked_twice_starts_level_play_at_the_reached_level_through_the_loading_screen_once()
