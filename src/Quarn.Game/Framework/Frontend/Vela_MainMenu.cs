@@ -34,6 +34,7 @@ public sealed class Vela_MainMenu : Component
 
     readonly onGameInitialized initializeController;
     GameManager? hub;
+    bool musicStarted;
 
     public Vela_MainMenu() => initializeController = InitializeController;
 
@@ -47,14 +48,24 @@ public sealed class Vela_MainMenu : Component
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        if (hub!.IsSFXControllerAvailable())
-        {
-            Vela_SFXController.Instance!.ResumMusicLoop();
-            Vela_SFXController.Instance.PlayMusicLoop(SoundType.GamePlayMusic);
-        }
+        StartMusic();
         AdsManager.SceneLoadEvent(nameof(Scenes.MainMenu));
         UpdateCoinTxt();
         AdsManager.ShowBanner(PlacementNames.MainMenu);
+    }
+
+    // The music player may still be in the making when the menu opens; its music starts once it is there.
+    protected override void Update()
+    {
+        if (!musicStarted) StartMusic();
+    }
+
+    void StartMusic()
+    {
+        if (hub?.IsSFXControllerAvailable() != true) return;
+        musicStarted = true;
+        Vela_SFXController.Instance!.ResumMusicLoop();
+        Vela_SFXController.Instance.PlayMusicLoop(SoundType.GamePlayMusic);
     }
 
     protected override void OnDestroy()

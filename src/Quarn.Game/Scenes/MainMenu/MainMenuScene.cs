@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Content;
 using Quarn.Game.Content.Frontend;
+using Quarn.Game.SplashScreen;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.MainMenu;
@@ -20,8 +21,9 @@ public sealed class MainMenuScene : SceneDefinition
     {
         var options = GameLoop.Current?.Options;
         bool headless = options?.Headless ?? true;
-        // With a window the music player and the settings panel must be there before the menu wakes.
-        if (!headless) FrontendServices.Ensure();
+        // With a window the music player and the settings panel are made here, unless the splash's
+        // warm-up is still making them (the menu then starts its music when they are there).
+        if (!headless && !SplashWarmup.Pending) FrontendServices.Ensure();
 
         MeadowBackdrop.Build(new Vector3(0f, 1.9f, -6.2f), new Vector3(0.4f, 1.45f, 0f), new Vector3(45f, 30f, 0f), ambient: 0.38f);
         BuildRacer(new Vector3(1.9f, 0f, 0f));
