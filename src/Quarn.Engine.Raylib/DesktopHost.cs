@@ -48,6 +48,7 @@ public sealed class DesktopHost
             return 1;
         }
         SetExitKey(KeyboardKey.Null);
+        Clipboard.Use(new RaylibClipboard());
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         if (refresh > 0) Screen.RefreshRateRatio = (refresh, 1);
         var audio = AudioOutput.Open();
@@ -68,6 +69,7 @@ public sealed class DesktopHost
             scaledScene.Dispose();
             scene?.Dispose();
             audio.Dispose();
+            Clipboard.Use(new MemoryClipboard());
             CloseWindow();
         }
         return Loop.ErrorCount == 0 ? 0 : 1;

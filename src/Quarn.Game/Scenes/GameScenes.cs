@@ -4,8 +4,10 @@ using Quarn.Game.Content.Audio;
 using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
+using Quarn.Game.LevelSelection;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
+using Quarn.Game.PlayerSelection;
 using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
@@ -30,6 +32,8 @@ public static class GameScenes
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
         SceneManager.Register(MainMenuScene.SceneName, () => new MainMenuScene());
+        SceneManager.Register(LevelSelectionScene.SceneName, () => new LevelSelectionScene());
+        SceneManager.Register(PlayerSelectionScene.SceneName, () => new PlayerSelectionScene());
         // Played straight from the command line; not part of the game's scene flow.
         SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());

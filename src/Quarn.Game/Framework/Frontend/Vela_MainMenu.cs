@@ -1,4 +1,6 @@
+using System.Globalization;
 using Quarn.Engine;
+using Quarn.Game.Rewards;
 using TollanGames.Nexa;
 using TollanGames.Shared;
 using TollanGames.Vela.Settings;
@@ -6,21 +8,26 @@ using TollanGames.Vela.Settings;
 namespace TollanInteractive.Vela.Controllers;
 
 /// <summary>
-/// Runs the main menu: the coin balance, the banner, the settings panel, the exit confirmation and
-/// the level-play button, which goes on through the loading screen. After the first navigation
-/// request the menu ignores its play button. The other modes' buttons, the store, the daily rewards,
-/// sharing and rating join with their screens.
+/// Runs the main menu: the music, the coin balance, the daily rewards and the banner; the play
+/// buttons (level play by the mode chosen, time trial, fight, survival and sandbox where enabled);
+/// sharing, rating, the publisher's other games, leaderboards, settings, the store, the privacy
+/// dialog, a progress reset and the exit confirmation. After the first navigation request the menu
+/// ignores its play buttons.
 /// </summary>
 public sealed class Vela_MainMenu : Component
 {
-    public bool EnableLoadingScreen = true;
-    public bool EnableLevelsMode = true;
+    public const string ShareText = "\n Get this game now , It is awesome !";
 
-    /// <summary>Where level play goes first: the level selection, or straight into play while the game has none.</summary>
-    public Scenes LevelModeScene = Scenes.LevelSelection;
+    public bool EnableLoadingScreen;
+    public bool EnableLevelsMode;
+    public bool EnableSandboxMode;
+    public Scenes SandboxModeScene = Scenes.GamePlay;
+    public bool EnableSurvivalMode;
+    public Scenes SurvivalModeScene = Scenes.GamePlay;
+    public MainMenu_UI MainMenuUI = new();
 
-    public Button? PlayButton;
-    public SceneObject? ExitScreen;
+    /// <summary>Target of the time-trial and fight buttons.</summary>
+    public Scenes playerSelectionScene = Scenes.PlayerSelection;
 
     /// <summary>A scene change has started.</summary>
     public bool StartLoadNextScene;
@@ -51,6 +58,7 @@ public sealed class Vela_MainMenu : Component
         StartMusic();
         AdsManager.SceneLoadEvent(nameof(Scenes.MainMenu));
         UpdateCoinTxt();
+        DailyRewardSystem.Instance?.ShowRewardPanel(true, true, false);
         AdsManager.ShowBanner(PlacementNames.MainMenu);
     }
 
@@ -74,39 +82,74 @@ public sealed class Vela_MainMenu : Component
         AdsManager.HideSpotlightVideo();
     }
 
-    /// <summary>The hub's callback once the save record is loaded.</summary>
+    /// <summary>The hub's callback once the save record is loaded: which buttons this build shows.</summary>
     public void InitializeController()
     {
         var manager = GameManager.Instance;
         manager.OnGameInitialized.Remove(initializeController);
-        ExitScreen?.SetActive(false);
-        PlayButton?.SceneObject.SetActive(EnableLevelsMode);
+        var ui = MainMenuUI;
+        ui.ExitScreen?.SetActive(false);
+        ui.LevelsButton?.SetActive(EnableLevelsMode);
+        ui.SurvivalButton?.SetActive(EnableSurvivalMode);
+        ui.SandboxButton?.SetActive(EnableSandboxMode);
+        if (VelaSettings.GetPlatform() == Platforms.UDP)
+        {
+            ui.RateUs?.SetActive(false);
+            ui.MoreGames?.SetActive(false);
+            ui.Share?.SetActive(false);
+        }
+        if (VelaSettings.GetProjectStage() == Stage.PRODUCTION) ui.Reset?.SetActive(false);
         if (manager.FirstLaunch) manager.FirstLaunch = false;
         AdsManager.ShowSpotlightVideo();
     }
 
-    /// <summary>Level play, from the reached level; ignored once a scene change has started.</summary>
+    /// <summary>
+    /// Level play, by the mode chosen in the mode selection: the race modes (0, 1 and 3) go to the
+    /// level selection, time trial (2) and fight (4) to their own buttons' targets.
+    /// </summary>
     public void PlayLevelsMode()
     {
-        if (!StartLoadNextScene)
-        {
-            ButtonPressed();
-            StartLoadNextScene = true;
-            var manager = GameManager.Instance;
-            manager.SessionStartScene = Scenes.MainMenu;
-            manager.CurrentGameMode = GameMode.LevelMode;
-            // With no level selection yet, play continues at the furthest level reached.
-            if (SaveData.Instance != null) manager.CurrentLevel = Math.Clamp(SaveData.Instance.Level, 1, Math.Max(1, VelaSettings.GetPlayableLevels()));
-            LoadNextScene();
-        }
+        int mode = SaveData.Instance?.ModeNumber ?? 1;
+        if (!StartLoadNextScene && (mode < 2 || mode == 3))
+            StartPlay(GameMode.LevelMode);
+        else if (mode == 4)
+            FightModeSelection();
+        else if (mode == 2)
+            TimeTrailLevelSelection();
         AdsManager.HideMRECBanner();
         AdsManager.HideSpotlightVideo();
+    }
+
+    public void TimeTrailLevelSelection() => StartPlay(GameMode.TimerMode);
+
+    public void FightModeSelection() => StartPlay(GameMode.FightMode);
+
+    public void PlaySurvivalMode() => StartPlay(GameMode.SurvivalMode);
+
+    public void PlaySandboxMode() => StartPlay(GameMode.SandboxMode);
+
+    void StartPlay(GameMode mode)
+    {
+        if (StartLoadNextScene) return;
+        ButtonPressed();
+        StartLoadNextScene = true;
+        var manager = GameManager.Instance;
+        manager.SessionStartScene = Scenes.MainMenu;
+        manager.CurrentGameMode = mode;
+        LoadNextScene();
     }
 
     /// <summary>Goes to the current mode's scene, through the loading screen when it is enabled.</summary>
     public void LoadNextScene()
     {
-        var target = GameManager.Instance.CurrentGameMode == GameMode.LevelMode ? LevelModeScene : NextScene;
+        var target = GameManager.Instance.CurrentGameMode switch
+        {
+            GameMode.LevelMode => Scenes.LevelSelection,
+            GameMode.SurvivalMode => SurvivalModeScene,
+            GameMode.SandboxMode => SandboxModeScene,
+            GameMode.TimerMode or GameMode.FightMode => playerSelectionScene,
+            _ => NextScene,
+        };
         if (EnableLoadingScreen)
         {
             GameManager.Instance.NextSceneToLoad = target;
@@ -118,6 +161,38 @@ public sealed class Vela_MainMenu : Component
         }
     }
 
+    /// <summary>Offers the game's name, a line about it and its store page to share.</summary>
+    public void ShareGame()
+    {
+        ShareSheet.Show(Application.ProductName + ShareText, VelaSettings.GetRateUsURL(), result =>
+        {
+            if (result == ShareResult.Shared) Dialogs.Show("Share Successfull", "Thank you for sharing our game.", "Ok");
+        });
+    }
+
+    /// <summary>The review prompt on the stores that have one; the store page on Amazon; nothing on UDP.</summary>
+    public void RateGame()
+    {
+        switch (VelaSettings.GetPlatform())
+        {
+            case Platforms.Google:
+            case Platforms.Apple:
+                ReviewPrompt.Request(Application.ProductName);
+                break;
+            case Platforms.Amazon:
+                UrlOpener.Open(VelaSettings.GetRateUsURL());
+                break;
+        }
+    }
+
+    public void OpenMoreGames()
+    {
+        ButtonPressed();
+        UrlOpener.Open(VelaSettings.GetMoreGamesURL());
+    }
+
+    public void OpenLeaderBoard() => LeaderBoardManager.Instance?.Authenictation();
+
     public void OpenSettingsScreen()
     {
         ButtonPressed();
@@ -126,19 +201,58 @@ public sealed class Vela_MainMenu : Component
         if (IsAliveRef(Vela_GameSettings.Instance)) Vela_GameSettings.Instance!.OpenSettings(false);
     }
 
+    public void OpenGameStore()
+    {
+        ButtonPressed();
+        if (IsAliveRef(Vela_StoreManager.Instance) && Vela_StoreManager.Instance!.IsActiveAndEnabled)
+            Vela_StoreManager.Instance.OpenStore(false);
+        else
+            SharedUtils.ShowMessage_Vela("Vela_StoreManager is not present in the scene or it is disabled: OpenGameStore()");
+    }
+
+    public void PrivacyDialogue()
+    {
+        if (IsAliveRef(Nexa.Instance)) Nexa.Instance!.ShowConsentDialogue();
+    }
+
     public void OpenExitScreen()
     {
         ButtonPressed();
-        ExitScreen?.SetActive(true);
+        MainMenuUI.ExitScreen?.SetActive(true);
     }
 
     public void CloseExitScreen()
     {
         ButtonPressed();
-        ExitScreen?.SetActive(false);
+        MainMenuUI.ExitScreen?.SetActive(false);
     }
 
     public void ExitGame() => Application.Quit();
+
+    /// <summary>Starts progress over: the save file is deleted and a default record is written in its place.</summary>
+    public void ResetGame()
+    {
+        SaveData.Instance = null;
+        Vela_SaveSystem.DeleteProgress();
+        SaveData.Instance = new SaveData();
+        Vela_SaveSystem.LoadProgress();
+    }
+
+    /// <summary>
+    /// The reset button: a reset cannot be undone, so it is asked for in an alert first; once done the
+    /// coin balance shows the new record's.
+    /// </summary>
+    public void ConfirmResetGame()
+    {
+        ButtonPressed();
+        Dialogs.Show("Reset progress?", "Your coins, gems, levels and items will be lost. This cannot be undone.", "Cancel", null, "Reset", () =>
+        {
+            ResetGame();
+            UpdateCoinTxt();
+        });
+    }
+
+    public void pauseGame() => Time.TimeScale = VelaSettings.GetPauseTimeScale();
 
     public void ButtonPressed()
     {
@@ -149,6 +263,6 @@ public sealed class Vela_MainMenu : Component
     public void UpdateCoinTxt()
     {
         if (coinsText != null && SaveData.Instance != null)
-            coinsText.Content = SaveData.Instance.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            coinsText.Content = SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture);
     }
 }
