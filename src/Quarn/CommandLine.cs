@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarn.Engine;
+using Quarn.Game.Autoplay;
 using Quarn.Game.Climb;
 using TollanGames.Nexa.Clients;
 using TollanGames.Shared;
@@ -111,6 +112,12 @@ public static class CommandLine
         new("--verbose", null, "write every information line of the framework and the mediation library", (o, _) =>
         {
             o.Extra[SharedUtils.VerboseOption] = "";
+            return null;
+        }),
+        new("--autoplay", null, "the game plays its journey by itself from the splash: menu, level and\n"
+            + "racer, a purchase in the shop when the coins allow, a level, back to the menu; then quits", (o, _) =>
+        {
+            o.Extra[AutoplayOptions.Option] = "";
             return null;
         }),
         new("--help", null, "show this text", (_, _) => null),

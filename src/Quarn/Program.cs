@@ -2,6 +2,7 @@ using Quarn;
 using Quarn.Engine;
 using Quarn.Engine.Raylib;
 using Quarn.Game;
+using Quarn.Game.Autoplay;
 using Quarn.Game.Play.Race;
 
 if (args.Contains("--help"))
@@ -44,6 +45,7 @@ try
         loop.Stats.Print(Console.Out);
         SceneHistory.Print(Console.Out);
         RaceReport.Print(Console.Out);
+        AutoPlayer.Print(Console.Out);
     }
     loop.Shutdown();
     return exitCode;

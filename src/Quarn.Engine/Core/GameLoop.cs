@@ -11,6 +11,7 @@ namespace Quarn.Engine;
 /// </summary>
 public sealed class GameLoop
 {
+    readonly List<Action> inputSources = [];
     readonly List<Action> fixedStepSystems = [];
     readonly List<Action> frameSystems = [];
     readonly List<Action> resetHandlers = [];
@@ -67,6 +68,12 @@ public sealed class GameLoop
         return loop;
     }
 
+    /// <summary>
+    /// Adds work run at the start of every frame, after the host wrote the input and before anything
+    /// reads it: something that plays as a player would, pressing and clicking through the input.
+    /// </summary>
+    public void AddInputSource(Action write) => inputSources.Add(write);
+
     /// <summary>Adds work run in every physics step after FixedUpdate (the physics world).</summary>
     public void AddFixedStepSystem(Action step) => fixedStepSystems.Add(step);
 
@@ -81,6 +88,7 @@ public sealed class GameLoop
     {
         if (!IsRunning) return;
         Time.BeginFrame(realSeconds);
+        foreach (var source in inputSources) RunSystem(source);
         Lifecycle.RunPendingStarts();
 
         int steps = Time.TakeFixedSteps();

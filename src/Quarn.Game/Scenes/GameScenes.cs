@@ -4,6 +4,7 @@ using Quarn.Game.Content.Audio;
 using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
+using Quarn.Game.Autoplay;
 using Quarn.Game.LevelSelection;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
@@ -27,6 +28,7 @@ public static class GameScenes
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
         SceneHistory.Register();
+        AutoPlayer.InstallWhenAsked(GameLoop.Current);
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
         SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
