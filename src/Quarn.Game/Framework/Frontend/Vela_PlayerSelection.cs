@@ -122,7 +122,8 @@ public sealed class Vela_PlayerSelection : Component
         }
         else
         {
-            SharedUtils.ShowError_Vela("Quanitity of UI attribute fillbars and Player # " + (currentPlayer + 1) + " atrributes do not match !");
+            SharedUtils.Log("Quanitity of UI attribute fillbars and Player # " + (currentPlayer + 1) + " atrributes do not match !",
+                SharedUtils.MessageSource.VELA, SharedUtils.MessageTypes.Error);
         }
 
         ui.PurchaseButton_Virtual?.SceneObject.SetActive(false);

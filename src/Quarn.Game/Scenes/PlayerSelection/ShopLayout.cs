@@ -17,6 +17,9 @@ public static class ShopLayout
     static readonly Vector2 PanelSize = new(440f, 548f);
     const float ListHeight = 300f;
 
+    /// <summary>Four rows fit the list's height; more scroll.</summary>
+    const float RowHeight = 62f;
+
     public static void Build(Canvas canvas, CustomizationUIManager shop, RacerPreview preview, IReadOnlyList<int> priceSteps)
     {
         var panel = UiFactory.CreatePanel(canvas, "Shop", PanelSize);
@@ -90,9 +93,7 @@ public static class ShopLayout
         var row = UiFactory.CreateButton(list, model.Name, () => Select(shop, category, index), ButtonStyle.Secondary, model.Name);
         row.SceneObject.AddComponent<Item>();
         row.SceneObject.AddComponent<ItemSelectButton>();
-        var size = row.SceneObject.AddComponent<LayoutElement>();
-        size.PreferredHeight = 60f;
-        size.MinHeight = 60f;
+        RectTransform.Require(row.SceneObject).SizeDelta = new Vector2(PanelSize.X - 76f, RowHeight);
         if (row.GetComponentInChildren<Text>() is { } name)
         {
             name.Alignment = TextAlignment.Left;
