@@ -2,9 +2,11 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Content.Frontend;
+using Quarn.Game.Content.Racers;
 using Quarn.Game.Play;
 using Quarn.Game.Play.Bots;
 using Quarn.Game.Play.Checkpoints;
+using Quarn.Game.Play.Race;
 using Quarn.Game.Play.Control;
 using TollanInteractive.Vela.Controllers;
 
@@ -27,6 +29,12 @@ public sealed class ClimbDirector : Component
     public Course? Course;
     public bool Headless;
 
+    /// <summary>The start places the course gives (its bot points and the player's).</summary>
+    public readonly List<Vector3> StartRow = [];
+
+    /// <summary>Spawn points for bots beyond the course's own, laid out along <see cref="StartRow"/> at the start.</summary>
+    public readonly List<Transform> ExtraSpawns = [];
+
     float knockedOutFor;
     int fallsSeen;
     float respawnIn = -1f;
@@ -39,6 +47,7 @@ public sealed class ClimbDirector : Component
 
     protected override void Start()
     {
+        PlaceExtraSpawns();
         AIManager.Instance?.InitlizeAI();
         if (!Headless) Vela_SFXController.Instance?.PlayMusicLoop(SoundType.GamePlayMusic);
     }
@@ -70,6 +79,16 @@ public sealed class ClimbDirector : Component
             respawnIn -= Time.DeltaTime;
             if (respawnIn < 0f) Respawn();
         }
+    }
+
+    /// <summary>Before the bots wake: now the course's colliders are in the world, the row can find its ground.</summary>
+    void PlaceExtraSpawns()
+    {
+        if (ExtraSpawns.Count == 0 || StartRow.Count == 0) return;
+        float minX = Course != null ? Course.BoundsMin.X : float.MinValue;
+        float maxX = Course != null ? Course.BoundsMax.X : float.MaxValue;
+        var places = StartGrid.Extend(StartRow, ExtraSpawns.Count, RacerDesign.PotRadius, RacerDesign.CourseMask, minX, maxX);
+        for (int i = 0; i < ExtraSpawns.Count; i++) ExtraSpawns[i].Position = places[i];
     }
 
     void GetUp(CharacterControls controls)

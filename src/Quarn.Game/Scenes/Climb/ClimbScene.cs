@@ -5,6 +5,7 @@ using Quarn.Game.Content.Racers;
 using Quarn.Game.Modes;
 using Quarn.Game.Play.Assembly;
 using Quarn.Game.Play.Bots;
+using Quarn.Game.Play.Race;
 using Quarn.Game.Play.Checkpoints;
 using Quarn.Game.Play.Control;
 using Quarn.Game.Play.View;
@@ -59,7 +60,7 @@ public sealed class ClimbScene : SceneDefinition
 
         var player = RacerTemplates.Racer(PlayerName, isPlayer: true, controls, Color.FromHex("#FFD21F")).Instantiate(playerSpawn, Quaternion.Identity);
         ai.MainPlayer = player;
-        var spawns = BotSpawns(course, racers - 1, playerSpawn);
+        var spawns = BotSpawns(course, racers - 1, playerSpawn, director);
         for (int i = 0; i < racers - 1; i++)
         {
             string name = i < BotNames.Length ? BotNames[i] : $"{BotNames[i % BotNames.Length]} {i / BotNames.Length + 1}";
@@ -79,22 +80,24 @@ public sealed class ClimbScene : SceneDefinition
         Hud(controls);
     }
 
-    /// <summary>The course's bot spawn points, then more rows over the start ground for a larger field.</summary>
-    static List<Transform> BotSpawns(Course? course, int count, Vector3 playerSpawn)
+    /// <summary>
+    /// The course's bot spawn points, then, for a larger field, more points that the director lays
+    /// out along the start row once the course's colliders are in the world.
+    /// </summary>
+    static List<Transform> BotSpawns(Course? course, int count, Vector3 playerSpawn, ClimbDirector director)
     {
         var spawns = new List<Transform>();
         if (course != null) spawns.AddRange(course.BotSpawns.Take(count));
+        director.StartRow.AddRange(spawns.Select(s => s.Position).Append(playerSpawn));
         var holder = new SceneObject("Extra bot spawns").Transform;
-        const int PerRow = 10;
         for (int i = spawns.Count; i < count; i++)
         {
-            int extra = i - (course?.BotSpawns.Count ?? 0);
-            int row = extra / PerRow + 1;
-            float x = playerSpawn.X - 5.5f + (extra % PerRow) * 1.15f + (row % 2) * 0.5f;
             var point = new SceneObject($"Bot spawn {i + 1}");
             point.Transform.SetParent(holder, false);
-            point.Transform.Position = new Vector3(x, playerSpawn.Y + row * 1.25f, 0f);
+            // Apart from each other until placed, as bodies made on one spot can stall the physics.
+            point.Transform.Position = playerSpawn + new Vector3(0f, 3f + i * StartGrid.RowHeight, 0f);
             spawns.Add(point.Transform);
+            director.ExtraSpawns.Add(point.Transform);
         }
         return spawns;
     }
