@@ -96,6 +96,12 @@ public static class CommandLine
             o.Extra[ClimbOptions.RacersOption] = v!;
             return null;
         }),
+        new("--spawn", "X,Y", "start the climb's player at that point of the course, to try a stretch of it", (o, v) =>
+        {
+            if (!ClimbOptions.TryParseSpawn(v, out _)) return "--spawn needs a point X,Y, e.g. 45.5,8.4.";
+            o.Extra[ClimbOptions.SpawnOption] = v!;
+            return null;
+        }),
         new("--ads", "SETTINGS", "test ad networks, e.g. admob.fill=0,ironsource.latency=2 (docs/ads.md)", (o, v) =>
         {
             if (!AdsOption.TryParse(v, out _, out string adsError)) return adsError;

@@ -28,6 +28,9 @@ public class ClimbRunTests
     [InlineData("--racers", "0")]
     [InlineData("--racers", "65")]
     [InlineData("--racers", "four")]
+    [InlineData("--spawn", "47.8")]
+    [InlineData("--spawn", "47.8,north")]
+    [InlineData("--spawn", "1e9,0")]
     public void A_climb_option_it_cannot_read_is_refused_with_exit_code_2(params string[] arguments)
     {
         var result = GameProcess.Run(arguments);

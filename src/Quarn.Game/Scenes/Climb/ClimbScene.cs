@@ -50,6 +50,8 @@ public sealed class ClimbScene : SceneDefinition
         var course = CourseLoader.LoadNamed(CourseName);
         if (course == null) EngineLog.Error($"Climb: the course \"{CourseName}\" could not be loaded; racing on a bare ground.");
         var playerSpawn = course?.PlayerSpawn.Position ?? new Vector3(0f, 0.7f, 0f);
+        var startRow = playerSpawn;
+        if (ClimbOptions.Spawn(options) is { } spawnAt) playerSpawn = new Vector3(spawnAt, 0f);
         if (course == null) BareGround();
 
         var managers = new SceneObject("Managers");
@@ -60,7 +62,7 @@ public sealed class ClimbScene : SceneDefinition
 
         var player = RacerTemplates.Racer(PlayerName, isPlayer: true, controls, Color.FromHex("#FFD21F")).Instantiate(playerSpawn, Quaternion.Identity);
         ai.MainPlayer = player;
-        var spawns = BotSpawns(course, racers - 1, playerSpawn, director);
+        var spawns = BotSpawns(course, racers - 1, startRow, director);
         for (int i = 0; i < racers - 1; i++)
         {
             string name = i < BotNames.Length ? BotNames[i] : $"{BotNames[i % BotNames.Length]} {i / BotNames.Length + 1}";
