@@ -105,6 +105,15 @@ public sealed class ClimbDirector : Component
             head.useGravity = false;
             head.velocity = Vector3.Zero;
         }
+        // Picked up again: where it dropped, it would yank the racer toward it at the first touch.
+        HammerToRest(controls, Player.Transform.Position);
+    }
+
+    static void HammerToRest(CharacterControls controls, Vector3 bodyPosition)
+    {
+        if (controls.hammerHead is not { } hammer) return;
+        var rest = bodyPosition + controls.bodyOffset + new Vector3(CharacterControls.RestPose, 0f);
+        hammer.Position = new Vector3(rest.X, rest.Y, hammer.Position.Z);
     }
 
     /// <summary>Back to the respawn point of the last checkpoint reached, or to the start before the first.</summary>
@@ -122,10 +131,6 @@ public sealed class ClimbDirector : Component
         body.velocity = Vector3.Zero;
         body.position = new Vector3(point.Position.X, point.Position.Y, Player.Transform.Position.Z);
         var controls = Player.GetComponent<CharacterControls>();
-        if (controls?.hammerHead is { } hammer)
-        {
-            var rest = body.position + controls.bodyOffset + new Vector3(CharacterControls.RestPose, 0f);
-            hammer.Position = new Vector3(rest.X, rest.Y, hammer.Position.Z);
-        }
+        if (controls != null) HammerToRest(controls, body.position);
     }
 }

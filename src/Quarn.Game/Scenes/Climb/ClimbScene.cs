@@ -5,9 +5,9 @@ using Quarn.Game.Content.Racers;
 using Quarn.Game.Modes;
 using Quarn.Game.Play.Assembly;
 using Quarn.Game.Play.Bots;
-using Quarn.Game.Play.Race;
 using Quarn.Game.Play.Checkpoints;
 using Quarn.Game.Play.Control;
+using Quarn.Game.Play.Race;
 using Quarn.Game.Play.View;
 using TollanInteractive.Vela.Controllers;
 
@@ -78,7 +78,11 @@ public sealed class ClimbScene : SceneDefinition
         // Centred on the pivot, the pointer's place round the racer is the hammer's place.
         Camera(playerSpawn + RacerDesign.BodyOffset, player.Transform.Find(RacerTemplates.PivotName) ?? player.Transform);
         Light();
-        if (!headless) AimGuide(player);
+        if (!headless)
+        {
+            AimGuide(player);
+            new SceneObject("Knock-out Stars").AddComponent<KnockOutStars>();
+        }
         Hud(controls);
     }
 
@@ -146,11 +150,12 @@ public sealed class ClimbScene : SceneDefinition
     {
         var canvas = UiFactory.CreateCanvas("HUD");
         var hud = canvas.SceneObject.AddComponent<ClimbHud>();
-        hud.Canvas = canvas;
         hud.PlayerName = PlayerName;
-        var labels = UiFactory.CreateRect(canvas, "Racer Labels");
-        labels.Stretch();
-        hud.LabelParent = labels.Transform;
+        var labelRoom = UiFactory.CreateRect(canvas, "Racer Labels");
+        labelRoom.Stretch();
+        var labels = labelRoom.SceneObject.AddComponent<RacerLabels>();
+        labels.PlayerName = PlayerName;
+        labels.Parent = labelRoom;
 
         hud.HeightText = Line(canvas, "Height", new Vector2(28f, -22f), 30f);
         hud.CheckpointText = Line(canvas, "Checkpoints", new Vector2(28f, -62f), 26f);
@@ -161,6 +166,7 @@ public sealed class ClimbScene : SceneDefinition
         banner.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
         banner.SceneObject.SetActive(false);
         hud.Banner = banner;
+        labels.Avoid.Add(banner.RectTransform);
 
         var settings = UiFactory.CreateButton(canvas, "Settings", OpenSettings, ButtonStyle.Secondary, "Settings Button");
         settings.SceneObject.GetComponent<RectTransform>()!.Place(UiAlignment.UpperRight, new Vector2(-24f, -20f), new Vector2(200f, 64f));
