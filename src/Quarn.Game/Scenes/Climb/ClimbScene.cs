@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Game.Content;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Content.Racers;
 using Quarn.Game.Modes;
@@ -31,6 +32,11 @@ public sealed class ClimbScene : SceneDefinition
     /// <summary>Bot names in the order bots join; past the end they repeat with a number.</summary>
     public static readonly string[] BotNames = ["FAWN", "BRUNO", "DARK ANGEL", "PIP", "AURA", "MOSS", "KIKO", "ZED", "NOVA", "RUFUS"];
 
+    static readonly Color Sky = Color.FromHex("#9CCBEA");
+
+    /// <summary>The plain below and behind the course, a little hazed already by its distance.</summary>
+    static readonly Color Plain = Color.FromHex("#6F9E58");
+
     static readonly string[] BotColours = ["#E3A063", "#8B5A2B", "#8E6BBF", "#5CC23D", "#7FDBFF", "#6B8E3A", "#FF7AA2", "#F2C230", "#4FC3F7", "#D9534F"];
 
     public override string Name => SceneName;
@@ -53,6 +59,7 @@ public sealed class ClimbScene : SceneDefinition
         var startRow = playerSpawn;
         if (ClimbOptions.Spawn(options) is { } spawnAt) playerSpawn = new Vector3(spawnAt, 0f);
         if (course == null) BareGround();
+        Backdrop(course);
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<HammerManager>().Hammers = [RacerTemplates.Hammer];
@@ -108,6 +115,18 @@ public sealed class ClimbScene : SceneDefinition
         return spawns;
     }
 
+    /// <summary>
+    /// A plain under the whole course, down below its lowest piece, from under the camera out to the
+    /// horizon: whatever the camera follows the player to, the hills stand on land and the sky stays
+    /// above it.
+    /// </summary>
+    static void Backdrop(Course? course)
+    {
+        var min = course?.BoundsMin ?? new Vector3(-10f, -3f, -1.5f);
+        var max = course?.BoundsMax ?? new Vector3(50f, 0f, 1.5f);
+        MeadowBackdrop.Land(course?.Transform, min.Y - 0.5f, min.X, max.X, -4f * CameraDistance, Plain, Sky);
+    }
+
     static void BareGround()
     {
         var ground = new SceneObject("Ground");
@@ -123,7 +142,7 @@ public sealed class ClimbScene : SceneDefinition
         camera.Transform.Position = new Vector3(at.X, at.Y, -CameraDistance);
         var view = camera.AddComponent<Engine.Camera>();
         view.FieldOfView = 50f;
-        view.BackgroundColor = Color.FromHex("#9CCBEA");
+        view.BackgroundColor = Sky;
         camera.AddComponent<CameraFollow>().target = player;
     }
 
