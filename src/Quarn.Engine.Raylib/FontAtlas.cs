@@ -23,6 +23,7 @@ sealed unsafe class FontAtlas : IDisposable
     GpuFont atlas;
     bool built;
     bool dirty = true;
+    GlyphTable? table;
 
     public FontAtlas(Engine.Font font)
     {
@@ -68,6 +69,23 @@ sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>The font's glyphs as managed data, for placing and measuring text without calls into the library.</summary>
+    public GlyphTable Glyphs
+    {
+        get
+        {
+            var font = Font;
+            if (table == null || table.TextureId != font.Texture.Id || table.Count != font.GlyphCount) table = new GlyphTable(font);
+            return table;
+        }
+    }
+
+    /// <summary>Changes each time the atlas is rebuilt, so drawn glyphs know their places moved.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Bytes the atlas texture holds on the GPU, its mipmaps included; 0 before it is built.</summary>
+    public long TextureBytes => built && !UsesBuiltInFont ? atlas.Texture.Width * (long)atlas.Texture.Height * 4 * 4 / 3 : 0;
+
     /// <summary>Adds the characters of <paramref name="text"/> that the files have and the atlas lacks.</summary>
     public void Require(string text)
     {
@@ -92,6 +110,8 @@ sealed unsafe class FontAtlas : IDisposable
     void Build()
     {
         dirty = false;
+        Version++;
+        table = null;
         var fresh = BuildAtlas();
         if (built) UnloadAtlas(atlas);
         built = fresh.HasValue;
