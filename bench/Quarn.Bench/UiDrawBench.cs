@@ -50,11 +50,11 @@ public class UiDrawBench
 
         ourDraw = Ours;
         bareDraw = Bare;
+        // Ours first: its first frame settles the atlas texture the bare text calls then draw from.
+        var ours = Picture(Ours);
         var items = new List<UiDrawItem>();
         UiDrawList.Collect(items);
         bare = BareUiScript.Record(items, fonts);
-
-        var ours = Picture(Ours);
         var theirs = Picture(Bare);
         var (share, mean) = Compare(ours, theirs);
         string folder = Path.Combine(Path.GetTempPath(), "quarn-bench-ui");
@@ -64,6 +64,10 @@ public class UiDrawBench
         UnloadImage(ours);
         UnloadImage(theirs);
         Console.WriteLine($"// pictures: {share:P3} of pixels differ by more than {PixelTolerance}, mean difference {mean:0.000} (both in {folder})");
+        var atlas = fonts.Get(Quarn.Engine.Font.Default);
+        var texture = atlas.Font.Texture;
+        Console.WriteLine($"// font atlas: {texture.Width}x{texture.Height} {texture.Format}, {atlas.TextureBytes / 1024} KiB with its mipmaps, {atlas.Font.GlyphCount} glyphs");
+        Console.WriteLine($"// our pass: {ui.DrawCalls} draw calls, {ui.Vertices} vertices; bare: {bare.CallCount} library calls");
         Console.WriteLine($"// steady frames: collect allocates {AllocatedPerFrame(() => UiDrawList.Collect(items))} B, our pass {AllocatedPerFrame(ourDraw)} B per frame");
         if (share > MaxDifferingShare) throw new InvalidOperationException($"The two pictures differ: {share:P3} of pixels (see {folder}).");
     }

@@ -4,8 +4,9 @@ using static Raylib_cs.Raylib;
 namespace Quarn.Engine.Raylib;
 
 /// <summary>
-/// Soft drop shadows as small textures drawn in nine slices, one texture per corner radius,
-/// softness and strength. Each texel holds what eight stacked rounded rectangles, each a little
+/// Soft drop shadows as small pictures drawn in nine slices, one per corner radius, softness and
+/// strength, placed below the glyphs of the interface's font atlas (so shadows, shapes and text
+/// share a texture) or, where the atlas has no room, in textures of their own. Each texel holds what eight stacked rounded rectangles, each a little
 /// larger and fainter than the last, leave there, sampled 4x4 like a multisampled window: the same
 /// picture as drawing the layers, for one textured quad per slice instead of eight filled shapes.
 /// </summary>
@@ -22,7 +23,14 @@ sealed unsafe class ShadowTextures : IDisposable
     /// </summary>
     public sealed class Shadow
     {
+        /// <summary>The shadow's own texture; unused when it lives in <see cref="Atlas"/>.</summary>
         public Texture2D Texture;
+        /// <summary>The atlas that holds the picture at (<see cref="X"/>, <see cref="Y"/>) below its glyphs.</summary>
+        public FontAtlas? Atlas;
+        public int X;
+        public int Y;
+        public int Width;
+        public int Height;
         public float Margin;
         public float Flat;
         public float ShapeWidth;
@@ -42,7 +50,8 @@ sealed unsafe class ShadowTextures : IDisposable
         get
         {
             long bytes = 0;
-            foreach (var shadow in cache.Values) bytes += shadow.Texture.Width * (long)shadow.Texture.Height * 4;
+            foreach (var shadow in cache.Values)
+                if (shadow.Atlas == null) bytes += shadow.Width * (long)shadow.Height * 4;
             return bytes;
         }
     }
@@ -52,7 +61,7 @@ sealed unsafe class ShadowTextures : IDisposable
     /// <paramref name="radius"/> (already no more than half the short side), fading over
     /// <paramref name="softness"/> pixels, its layers together reaching <paramref name="alpha"/>.
     /// </summary>
-    public Shadow Get(float width, float height, float radius, float softness, float alpha, long frame)
+    public Shadow Get(float width, float height, float radius, float softness, float alpha, FontAtlas? atlas, long frame)
     {
         // Quarter pixels keep the number of textures small without a visible step.
         int r4 = (int)MathF.Round(radius * 4f), s4 = (int)MathF.Round(softness * 4f);
@@ -66,7 +75,7 @@ sealed unsafe class ShadowTextures : IDisposable
         if (!cache.TryGetValue(key, out var shadow))
         {
             // A shape too small for the corners to stay apart gets a texture of its own size.
-            shadow = stretches ? Make(2f * flat + 2f, 2f * flat + 2f, r, s, layerAlpha) : Make(w2 / 2f, h2 / 2f, r, s, layerAlpha);
+            shadow = stretches ? Make(2f * flat + 2f, 2f * flat + 2f, r, s, layerAlpha, atlas) : Make(w2 / 2f, h2 / 2f, r, s, layerAlpha, atlas);
             shadow.Flat = stretches ? flat : 0f;
             cache.Add(key, shadow);
         }
@@ -81,14 +90,14 @@ sealed unsafe class ShadowTextures : IDisposable
     public static byte LayerAlpha(float alpha) =>
         new Color(0f, 0f, 0f, 1f - MathF.Pow(1f - MathUtil.Clamp01(alpha), 1f / Layers)).AByte;
 
-    static Shadow Make(float shapeWidth, float shapeHeight, float radius, float softness, byte layerAlpha)
+    static Shadow Make(float shapeWidth, float shapeHeight, float radius, float softness, byte layerAlpha, FontAtlas? atlas)
     {
         float margin = MathF.Ceiling(Reach(softness)) + 1f;
         int width = (int)MathF.Ceiling(shapeWidth + 2f * margin), height = (int)MathF.Ceiling(shapeHeight + 2f * margin);
         float a = layerAlpha / 255f;
         Span<float> coverage = stackalloc float[Layers + 1];
         for (int k = 0; k <= Layers; k++) coverage[k] = 1f - MathF.Pow(1f - a, k);
-        var pixels = new byte[width * height * 4];
+        var alpha = new byte[width * height];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -99,10 +108,20 @@ sealed unsafe class ShadowTextures : IDisposable
                         float px = x + (sx + 0.5f) / Samples - margin, py = y + (sy + 0.5f) / Samples - margin;
                         sum += coverage[LayersCovering(px, py, shapeWidth, shapeHeight, radius, softness)];
                     }
-                int at = (y * width + x) * 4;
-                pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
-                pixels[at + 3] = (byte)MathF.Round(sum / (Samples * Samples) * 255f);
+                alpha[y * width + x] = (byte)MathF.Round(sum / (Samples * Samples) * 255f);
             }
+        var shadow = new Shadow { Margin = margin, ShapeWidth = shapeWidth, ShapeHeight = shapeHeight, Width = width, Height = height };
+        if (atlas != null && atlas.TryPlace(width, height, alpha, out shadow.X, out shadow.Y))
+        {
+            shadow.Atlas = atlas;
+            return shadow;
+        }
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < alpha.Length; i++)
+        {
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
+            pixels[i * 4 + 3] = alpha[i];
+        }
         Texture2D texture;
         fixed (byte* data = pixels)
         {
@@ -111,7 +130,8 @@ sealed unsafe class ShadowTextures : IDisposable
         }
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        return new Shadow { Texture = texture, Margin = margin, ShapeWidth = shapeWidth, ShapeHeight = shapeHeight };
+        shadow.Texture = texture;
+        return shadow;
     }
 
     /// <summary>How many of the layers contain the point (shape from (0, 0) to (w, h)).</summary>
@@ -139,8 +159,9 @@ sealed unsafe class ShadowTextures : IDisposable
     public void ReleaseUnused(long frame)
     {
         stale.Clear();
+        // A picture in the atlas keeps its room, so only shadows with textures of their own are freed.
         foreach (var (key, shadow) in cache)
-            if (frame - shadow.LastUsed > FramesKept) stale.Add(key);
+            if (shadow.Atlas == null && frame - shadow.LastUsed > FramesKept) stale.Add(key);
         foreach (var key in stale)
         {
             var shadow = cache[key];
@@ -154,7 +175,7 @@ sealed unsafe class ShadowTextures : IDisposable
     {
         foreach (var shadow in cache.Values)
         {
-            UnloadTexture(shadow.Texture);
+            if (shadow.Atlas == null) UnloadTexture(shadow.Texture);
             shadow.Released = true;
         }
         cache.Clear();

@@ -30,6 +30,8 @@ sealed class UiMesh
     UiVertex[] vertices = new UiVertex[48];
     readonly List<(uint Texture, int Start)> runs = [];
     static uint whiteTexture;
+    Vector2 plainUv;
+    uint plainTexture;
 
     public int Count { get; private set; }
 
@@ -45,14 +47,23 @@ sealed class UiMesh
         return (texture, start, end - start);
     }
 
-    /// <summary>The library's 1x1 white texture, which plain shapes sample.</summary>
+    /// <summary>The library's 1x1 white texture, which plain shapes sample when no atlas has a white block.</summary>
     public static uint White => whiteTexture != 0 ? whiteTexture : whiteTexture = Rlgl.GetTextureIdDefault();
 
-    public void Clear()
+    /// <summary>Empties the mesh; plain shapes then sample <paramref name="plainTexture"/> at <paramref name="plainUv"/>, a white texel.</summary>
+    public void Clear(uint plainTexture, Vector2 plainUv)
     {
         Count = 0;
         runs.Clear();
+        this.plainTexture = plainTexture;
+        this.plainUv = plainUv;
     }
+
+    /// <summary>Starts a run of plain colour.</summary>
+    public void SetPlain() => SetTexture(plainTexture);
+
+    /// <summary>A coloured corner of a plain shape.</summary>
+    public void PlainVertex(Vector2 at, uint color) => Add(at.X, at.Y, plainUv.X, plainUv.Y, color);
 
     public void SetTexture(uint texture)
     {
@@ -69,9 +80,9 @@ sealed class UiMesh
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, uint color)
     {
-        Add(a.X, a.Y, 0f, 0f, color);
-        Add(b.X, b.Y, 0f, 0f, color);
-        Add(c.X, c.Y, 0f, 0f, color);
+        PlainVertex(a, color);
+        PlainVertex(b, color);
+        PlainVertex(c, color);
     }
 
     /// <summary>A coloured corner with texture coordinates, for fans and gradients.</summary>
@@ -89,12 +100,12 @@ sealed class UiMesh
     }
 
     void Quad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, uint color) =>
-        Quad(tl, bl, br, tr, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, color);
+        Quad(tl, bl, br, tr, plainUv, plainUv, plainUv, plainUv, color);
 
     /// <summary>An axis-aligned rectangle, optionally turned by <paramref name="rotation"/> degrees about <paramref name="origin"/>.</summary>
     public void Rectangle(Rectangle rec, Vector2 origin, float rotation, GpuColor color)
     {
-        SetTexture(White);
+        SetPlain();
         Corners(rec, origin, rotation, out var tl, out var tr, out var bl, out var br);
         Quad(tl, bl, br, tr, UiVertex.Pack(color));
     }
@@ -155,7 +166,7 @@ sealed class UiMesh
         }
         float radius = Radius(rec, roundness);
         if (radius <= 0f) return;
-        SetTexture(White);
+        SetPlain();
         uint c = UiVertex.Pack(color);
         float step = 90f / segments;
         float x0 = rec.X, y0 = rec.Y, x1 = rec.X + rec.Width, y1 = rec.Y + rec.Height;
@@ -191,7 +202,7 @@ sealed class UiMesh
         float inner = Radius(rec, roundness);
         if (inner <= 0f) return;
         float outer = inner + thickness;
-        SetTexture(White);
+        SetPlain();
         uint c = UiVertex.Pack(color);
         float step = 90f / segments;
         float x0 = rec.X, y0 = rec.Y, x1 = rec.X + rec.Width, y1 = rec.Y + rec.Height;

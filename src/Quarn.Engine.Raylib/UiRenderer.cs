@@ -32,7 +32,7 @@ sealed class UiRenderer : IDisposable
         public long LastDrawn;
     }
 
-    readonly record struct ImageKey(Rect Rect, Color Color, float PixelScale, float Rotation, float Opacity, int ScreenHeight,
+    readonly record struct ImageKey(uint PlainTexture, int AtlasVersion, Rect Rect, Color Color, float PixelScale, float Rotation, float Opacity, int ScreenHeight,
         uint Sprite, int SpriteWidth, int SpriteHeight, bool PreserveAspect, FillMethod Fill, FillOrigin Origin, bool Clockwise,
         float Amount, Color? Gradient, Color Tint, float Corner, Color ShadowColor, Vector2 ShadowOffset, float ShadowSoftness,
         Color OutlineColor, float OutlineWidth);
@@ -58,12 +58,22 @@ sealed class UiRenderer : IDisposable
     readonly List<Vector2> outline = [];
     UiVertex[] frame = new UiVertex[4096];
     long frameNumber;
+    // What plain shapes sample this frame: a white block in the interface font's atlas, or the library's white texture.
+    uint plainTexture;
+    Vector2 plainUv;
+    int plainVersion;
 
     public UiRenderer(FontCache fonts)
     {
         this.fonts = fonts;
         Text.Measurer = new UiTextMeasurer(fonts);
     }
+
+    /// <summary>Draw calls the last frame took (runs of one texture and one clip).</summary>
+    public int DrawCalls => commands.Count;
+
+    /// <summary>Triangle corners the last frame drew.</summary>
+    public int Vertices => commands.Count == 0 ? 0 : commands[^1].Start + commands[^1].Count;
 
     /// <summary>Draws this frame's canvases over what the window holds.</summary>
     public void Draw()
@@ -87,17 +97,43 @@ sealed class UiRenderer : IDisposable
             }
 
         bool changed = drawn.Count != items.Count;
-        for (int i = 0; i < items.Count; i++)
+        var primary = fonts.Get(Engine.Font.Default);
+        // A shadow seen for the first time is placed in the atlas, whose texture then changes under
+        // the triangles made so far: they are made again against the new one before anything is drawn.
+        for (int pass = 0; pass < 4; pass++)
         {
-            var item = items[i];
-            var entry = EntryOf(item.Graphic);
-            entry.LastDrawn = frameNumber;
-            if (entry.Shadow != null) entry.Shadow.LastUsed = frameNumber;
-            if (Refresh(entry, item)) changed = true;
-            if (!changed && (drawn[i].Entry != entry || drawn[i].Clip != item.Clip)) changed = true;
+            UpdatePlain(primary);
+            int version = primary.Version;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                var entry = EntryOf(item.Graphic);
+                entry.LastDrawn = frameNumber;
+                if (entry.Shadow != null) entry.Shadow.LastUsed = frameNumber;
+                if (Refresh(entry, item)) changed = true;
+                if (!changed && (drawn[i].Entry != entry || drawn[i].Clip != item.Clip)) changed = true;
+            }
+            if (!primary.HasPendingExtras && primary.Version == version) break;
         }
         if (changed) Assemble();
         Submit();
+    }
+
+    void UpdatePlain(FontAtlas primary)
+    {
+        var spot = primary.WhiteSpot;
+        var texture = primary.Font.Texture;
+        if (spot is var (x, y) && primary.HasExtraSpace)
+        {
+            plainTexture = texture.Id;
+            plainUv = new Vector2(x / (float)texture.Width, (primary.ExtrasTop + y) / (float)texture.Height);
+        }
+        else
+        {
+            plainTexture = UiMesh.White;
+            plainUv = Vector2.Zero;
+        }
+        plainVersion = primary.Version;
     }
 
     Entry EntryOf(Graphic graphic)
@@ -120,7 +156,7 @@ sealed class UiRenderer : IDisposable
                 var key = KeyOf(image, item, out var sprite, out bool textured);
                 if (entry.Valid && key == entry.Image && entry.Shadow is not { Released: true }) return false;
                 entry.Image = key;
-                entry.Mesh.Clear();
+                entry.Mesh.Clear(plainTexture, plainUv);
                 entry.Shadow = null;
                 BuildImage(entry, image, item, sprite, textured);
                 break;
@@ -133,7 +169,7 @@ sealed class UiRenderer : IDisposable
                     atlas, atlas.Version, Screen.Height);
                 if (entry.Valid && key == entry.Text) return false;
                 entry.Text = key;
-                entry.Mesh.Clear();
+                entry.Mesh.Clear(plainTexture, plainUv);
                 BuildText(entry.Mesh, text, item, atlas);
                 break;
             }
@@ -144,7 +180,7 @@ sealed class UiRenderer : IDisposable
                 var key = new RawKey(has ? texture.Id : 0, texture.Width, texture.Height, raw.UvRect, item.Rect, item.Rotation, item.Color, Screen.Height);
                 if (entry.Valid && key == entry.Raw) return false;
                 entry.Raw = key;
-                entry.Mesh.Clear();
+                entry.Mesh.Clear(plainTexture, plainUv);
                 if (has)
                 {
                     var uv = raw.UvRect;
@@ -155,7 +191,7 @@ sealed class UiRenderer : IDisposable
             }
             default:
                 if (entry.Valid) return false;
-                entry.Mesh.Clear();
+                entry.Mesh.Clear(plainTexture, plainUv);
                 break;
         }
         entry.Valid = true;
@@ -166,7 +202,7 @@ sealed class UiRenderer : IDisposable
     {
         sprite = default;
         textured = image.Sprite != null && textures.TryGet(image.Sprite, out sprite);
-        return new ImageKey(item.Rect, item.Color, item.PixelScale, item.Rotation, item.Opacity, Screen.Height,
+        return new ImageKey(plainTexture, plainVersion, item.Rect, item.Color, item.PixelScale, item.Rotation, item.Opacity, Screen.Height,
             textured ? sprite.Id : 0, sprite.Width, sprite.Height, image.PreserveAspect, image.FillMethod, image.FillOrigin,
             image.FillClockwise, image.FillAmount, image.GradientColor, image.Tint, image.CornerRadius, image.ShadowColor,
             image.ShadowOffset, image.ShadowSoftness, image.OutlineColor, image.OutlineWidth);
@@ -280,7 +316,7 @@ sealed class UiRenderer : IDisposable
             int count = round
                 ? ImageGeometry.RadialArc(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, fan)
                 : ImageGeometry.RadialFan(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, fan);
-            AddFan(mesh, count, rect, color, textured ? sprite.Id : UiMesh.White);
+            AddFan(mesh, count, rect, color, textured ? sprite.Id : null);
             return;
         }
         if (textured)
@@ -357,7 +393,7 @@ sealed class UiRenderer : IDisposable
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return null;
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
-        var shadow = shadows.Get(rect.Width, rect.Height, radius, softness, color.A, frameNumber);
+        var shadow = shadows.Get(rect.Width, rect.Height, radius, softness, color.A, fonts.Get(Engine.Font.Default), frameNumber);
         var window = ToWindow(rect);
         // The texture holds the layers at the colour's own strength; a fading group thins it as a whole.
         uint tint = UiVertex.Pack(new GpuColor(color.RByte, color.GByte, color.BByte, new Color(0f, 0f, 0f, opacity).AByte));
@@ -365,14 +401,29 @@ sealed class UiRenderer : IDisposable
         Span<float> ys = stackalloc float[4];
         Span<float> us = stackalloc float[4];
         Span<float> vs = stackalloc float[4];
-        var texture = shadow.Texture;
-        Slices(window.X, window.X + window.Width, shadow.Margin, shadow.Flat, shadow.ShapeWidth, texture.Width, xs, us);
-        Slices(window.Y, window.Y + window.Height, shadow.Margin, shadow.Flat, shadow.ShapeHeight, texture.Height, ys, vs);
+        // Where the picture lies in its texture, in texels.
+        Texture2D texture;
+        float left = 0f, top = 0f;
+        if (shadow.Atlas is { } atlas)
+        {
+            if (!atlas.HasExtraSpace) return shadow;
+            texture = atlas.Font.Texture;
+            left = shadow.X;
+            top = atlas.ExtrasTop + shadow.Y;
+        }
+        else
+        {
+            texture = shadow.Texture;
+        }
+        Slices(window.X, window.X + window.Width, shadow.Margin, shadow.Flat, shadow.ShapeWidth, shadow.Width, xs, us);
+        Slices(window.Y, window.Y + window.Height, shadow.Margin, shadow.Flat, shadow.ShapeHeight, shadow.Height, ys, vs);
         for (int row = 0; row < 3; row++)
             for (int column = 0; column < 3; column++)
             {
                 if (xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row]) continue;
-                mesh.TexturedRectangle(texture.Id, xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], tint);
+                mesh.TexturedRectangle(texture.Id, xs[column], ys[row], xs[column + 1], ys[row + 1],
+                    (left + us[column]) / texture.Width, (top + vs[row]) / texture.Height,
+                    (left + us[column + 1]) / texture.Width, (top + vs[row + 1]) / texture.Height, tint);
             }
         return shadow;
     }
@@ -381,16 +432,16 @@ sealed class UiRenderer : IDisposable
     /// Where the three slices of one axis lie on the window and in the texture: the near edge as it
     /// is, the middle stretched over the shape, the far edge as it is.
     /// </summary>
-    static void Slices(float from, float to, float margin, float flat, float shapeSize, int textureSize, Span<float> at, Span<float> uv)
+    static void Slices(float from, float to, float margin, float flat, float shapeSize, int pictureSize, Span<float> at, Span<float> texel)
     {
         at[0] = from - margin;
         at[1] = from + flat;
         at[2] = to - flat;
-        at[3] = to - flat + (textureSize - (margin + shapeSize - flat));
-        uv[0] = 0f;
-        uv[1] = (margin + flat) / textureSize;
-        uv[2] = (margin + shapeSize - flat) / textureSize;
-        uv[3] = 1f;
+        at[3] = to - flat + (pictureSize - (margin + shapeSize - flat));
+        texel[0] = 0f;
+        texel[1] = margin + flat;
+        texel[2] = margin + shapeSize - flat;
+        texel[3] = pictureSize;
     }
 
     /// <summary>A rounded rectangle blending from <paramref name="top"/> to <paramref name="bottom"/>, as a fan about its centre.</summary>
@@ -413,7 +464,7 @@ sealed class UiRenderer : IDisposable
                 outline.Add(new Vector2(x + MathF.Cos(radians) * radius, y + MathF.Sin(radians) * radius));
             }
 
-        mesh.SetTexture(UiMesh.White);
+        mesh.SetPlain();
         for (int i = 0; i < outline.Count; i++)
         {
             GradientVertex(mesh, rect.Center, rect, top, bottom);
@@ -426,26 +477,33 @@ sealed class UiRenderer : IDisposable
     {
         float t = rect.Height <= 0f ? 0f : MathUtil.Clamp01((point.Y - rect.Y) / rect.Height);
         var color = new GpuColor(Mix(bottom.R, top.R, t), Mix(bottom.G, top.G, t), Mix(bottom.B, top.B, t), Mix(bottom.A, top.A, t));
-        mesh.Vertex(ToWindow(point), Vector2.Zero, UiVertex.Pack(color));
+        mesh.PlainVertex(ToWindow(point), UiVertex.Pack(color));
     }
 
     static byte Mix(byte from, byte to, float t) => (byte)Math.Clamp(MathF.Round(from + (to - from) * t), 0f, 255f);
 
-    void AddFan(UiMesh mesh, int count, Engine.Rect rect, GpuColor color, uint textureId)
+    /// <summary>A fan from <see cref="fan"/>, showing the sprite <paramref name="textureId"/> over the rect, or plain when null.</summary>
+    void AddFan(UiMesh mesh, int count, Engine.Rect rect, GpuColor color, uint? textureId)
     {
         if (count < 3) return;
-        mesh.SetTexture(textureId);
+        if (textureId is uint id) mesh.SetTexture(id);
+        else mesh.SetPlain();
         uint c = UiVertex.Pack(color);
         for (int i = 1; i + 1 < count; i++)
         {
-            FanVertex(mesh, fan[0], rect, c);
-            FanVertex(mesh, fan[i], rect, c);
-            FanVertex(mesh, fan[i + 1], rect, c);
+            FanVertex(mesh, fan[0], rect, c, textureId != null);
+            FanVertex(mesh, fan[i], rect, c, textureId != null);
+            FanVertex(mesh, fan[i + 1], rect, c, textureId != null);
         }
     }
 
-    static void FanVertex(UiMesh mesh, Vector2 point, Engine.Rect rect, uint color)
+    static void FanVertex(UiMesh mesh, Vector2 point, Engine.Rect rect, uint color, bool textured)
     {
+        if (!textured)
+        {
+            mesh.PlainVertex(ToWindow(point), color);
+            return;
+        }
         var n = rect.NormalizedOf(point);
         // Texture rows run from the top.
         mesh.Vertex(ToWindow(point), new Vector2(n.X, 1f - n.Y), color);

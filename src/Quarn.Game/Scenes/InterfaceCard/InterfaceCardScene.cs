@@ -7,7 +7,9 @@ namespace Quarn.Game.InterfaceCard;
 /// A fixed screen of the interface toolkit for checking the drawing by picture: panels with
 /// shadows, gradient buttons, outlines, fills, a clipped list, texts in several sizes (Chinese
 /// included) and, over them, a modal alert whose dim covers a bright panel and a bright text.
-/// Nothing on it moves or depends on a clock, so every run draws the same picture.
+/// It opens with other texts, colours, sizes and places, and takes its final look on its tenth
+/// frame, so the picture also shows that every change reaches the screen. Nothing depends on a
+/// clock, so every run draws the same picture.
 /// A developer's scene, outside the game's own scene order; started with --scene InterfaceCard.
 /// </summary>
 public sealed class InterfaceCardScene : SceneDefinition
@@ -33,8 +35,10 @@ public sealed class InterfaceCardScene : SceneDefinition
         Place(UiFactory.CreateCaption(buttons, "准备 · Ready · Größe"), 0f, 76f, 512f, 30f);
 
         var values = UiFactory.CreateCard(canvas, "Values", 640f, 40f, 600f, 200f);
-        Place(UiFactory.CreateSlider(values, 0f, 1f, 0.35f), 0f, 0f, 540f, 40f);
-        Place(UiFactory.CreateProgressBar(values, 0.7f).RectTransform.ParentRect!, 0f, 56f, 540f, 28f);
+        var slider = UiFactory.CreateSlider(values, 0f, 1f, 0.9f);
+        Place(slider, 0f, 0f, 540f, 40f);
+        var progress = UiFactory.CreateProgressBar(values, 0.1f);
+        Place(progress.RectTransform.ParentRect!, 0f, 56f, 540f, 28f);
         Place(UiFactory.CreateToggle(values, "Sound", true), 0f, 96f, 260f, 40f);
 
         var list = UiFactory.CreateCard(canvas, "Clipped list", 40f, 270f, 560f, 220f);
@@ -48,7 +52,7 @@ public sealed class InterfaceCardScene : SceneDefinition
         }
 
         var text = UiFactory.CreateCard(canvas, "Text", 640f, 270f, 600f, 220f);
-        var heading = UiFactory.CreateText(text, "Shadowed heading", UiTheme.HeadingSize);
+        var heading = UiFactory.CreateText(text, "Heading before", UiTheme.HeadingSize);
         heading.ShadowColor = UiTheme.TextShadow;
         heading.ShadowOffset = new Vector2(0f, -3f);
         Place(heading, 0f, 0f, 552f, 48f);
@@ -57,12 +61,24 @@ public sealed class InterfaceCardScene : SceneDefinition
         body.Alignment = TextAlignment.Left;
         Place(body, 0f, 60f, 552f, 70f);
 
-        var panel = UiFactory.CreateImage(canvas, Color.White, name: "Bright Panel");
-        panel.CornerRadius = 16f;
-        Place(panel, BrightPanel.X, BrightPanel.Y, BrightPanel.Width, BrightPanel.Height);
-        var bright = UiFactory.CreateText(canvas, "BRIGHT", 64f, "Bright Text");
-        bright.Color = Color.White;
+        var panel = UiFactory.CreateImage(canvas, UiTheme.Accent, name: "Bright Panel");
+        panel.CornerRadius = 40f;
+        Place(panel, BrightPanel.X + 300, BrightPanel.Y - 200, BrightPanel.Width, BrightPanel.Height);
+        var bright = UiFactory.CreateText(canvas, "DIM", 64f, "Bright Text");
+        bright.Color = UiTheme.TextMuted;
         Place(bright, BrightText.X, BrightText.Y, BrightText.Width, BrightText.Height);
+
+        canvas.SceneObject.AddComponent<FinalLook>().Apply = () =>
+        {
+            slider.Value = 0.35f;
+            progress.FillAmount = 0.7f;
+            heading.Content = "Shadowed heading";
+            panel.Color = Color.White;
+            panel.CornerRadius = 16f;
+            Place(panel, BrightPanel.X, BrightPanel.Y, BrightPanel.Width, BrightPanel.Height);
+            bright.Content = "BRIGHT";
+            bright.Color = Color.White;
+        };
 
         // The alert's canvas lies over every other, so its dim must cover all of the above.
         Dialogs.Show("Layering", "Everything behind this alert is dimmed: shapes, pictures and text alike.", "Ok");
@@ -70,4 +86,16 @@ public sealed class InterfaceCardScene : SceneDefinition
 
     static void Place(Component target, float x, float y, float width, float height) =>
         UiFactory.PlaceFromTopLeft(target, x, y, width, height);
+
+    /// <summary>Gives the card its final look on its tenth frame, counted in frames rather than time.</summary>
+    sealed class FinalLook : Component
+    {
+        public Action? Apply;
+        int frames;
+
+        protected override void Update()
+        {
+            if (++frames == 10) Apply?.Invoke();
+        }
+    }
 }
