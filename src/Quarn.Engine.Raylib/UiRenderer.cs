@@ -123,10 +123,10 @@ sealed class UiRenderer : IDisposable
     {
         var spot = primary.WhiteSpot;
         var texture = primary.Font.Texture;
-        if (spot is var (x, y) && primary.HasExtraSpace)
+        if (spot is { } at && primary.HasExtraSpace)
         {
             plainTexture = texture.Id;
-            plainUv = new Vector2(x / (float)texture.Width, (primary.ExtrasTop + y) / (float)texture.Height);
+            plainUv = new Vector2(at.X / (float)texture.Width, (primary.ExtrasTop + at.Y) / (float)texture.Height);
         }
         else
         {
