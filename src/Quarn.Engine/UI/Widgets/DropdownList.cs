@@ -29,6 +29,7 @@ internal static class DropdownList
         var sheetImage = sheet.SceneObject.AddComponent<Image>();
         sheetImage.Color = Color.Clear;
         sheet.SceneObject.AddComponent<DropdownBlocker>().Owner = owner;
+        root.AddComponent<PanelLayer>().OnClose.AddListener(owner.Hide);
 
         int count = owner.Options.Count;
         int visible = Math.Clamp(owner.MaxVisibleItems, 1, Math.Max(1, count));
