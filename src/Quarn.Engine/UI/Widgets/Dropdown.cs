@@ -2,8 +2,9 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// A choice among <see cref="Options"/>. A click opens the list on a canvas above the rest of the
-/// user interface, below the control (or above it when there is no room); choosing an item sets
-/// <see cref="Value"/> and closes the list, and a press anywhere outside or Escape closes it unchanged.
+/// user interface, below the control (shortened to scroll when the room below is short, above the
+/// control only when there is hardly any room below); choosing an item sets <see cref="Value"/> and
+/// closes the list, and a press anywhere outside or Escape closes it unchanged.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
