@@ -2,7 +2,9 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Play.Control;
 using Quarn.Game.Play.View;
+using Quarn.Game.Content.Frontend;
 using Quarn.Game.Tests.TestSupport;
+using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Tests.Play.Control;
 
@@ -99,6 +101,49 @@ public sealed class PlayerInputTests : GameTestContext
         ringAnimator.RotateJoyStick(new Vector3(x, 0f, z));
 
         Assert.Equal(expected, MathUtil.DeltaAngle(0f, ring.Transform.LocalEulerAngles.Z), 3);
+    }
+
+    sealed class Frontend : Component
+    {
+        protected override void Awake() => FrontendServices.Ensure();
+    }
+
+    [Fact]
+    public void A_press_on_the_settings_panel_neither_steers_nor_flicks_the_racer()
+    {
+        GameManager.ResetInstance();
+        using var world = new GameWorld(DataFolder, _ =>
+        {
+            rig = RacerRig.Build(control: ControlTypes.PC);
+            new SceneObject("Boot").AddComponent<Frontend>();
+        });
+        rig.Wire();
+        world.Step();
+        var settings = Vela_GameSettings.Instance!;
+        settings.OpenSettings(StopTime: true);
+        world.Step();
+        var discard = settings.SettingsPanel!.GetComponentsInChildren<Button>().Single(b => b.Name == "Discard");
+        var centre = RectTransform.Require(discard.SceneObject).ScreenRect.Center;
+        Input.SetMousePosition(centre);
+        world.Step();
+
+        // Pressed, wiggled and released on the button, while the panel holds the game at the pause time scale.
+        Input.SetMouseButton(0, true);
+        world.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Input.SetMousePosition(centre + new Vector2(i % 2 == 0 ? -12f : 12f, 0f));
+            world.Step();
+            Assert.Equal((centre.X, centre.Y), (rig.Controls.x, rig.Controls.y));
+        }
+        Input.SetMousePosition(centre);
+        Input.SetMouseButton(0, false);
+        world.RunFrames(30);
+
+        Assert.False(settings.SettingsPanel.ActiveSelf);
+        Assert.Equal(0f, rig.Controls.speed);
+        Assert.True(rig.Body.velocity.Length() <= rig.Controls.velocityMaxSimple, $"the racer was launched at {rig.Body.velocity}");
+        GameManager.ResetInstance();
     }
 
     [Fact]
