@@ -103,6 +103,31 @@ public sealed class PlayerInputTests : GameTestContext
         Assert.Equal(expected, MathUtil.DeltaAngle(0f, ring.Transform.LocalEulerAngles.Z), 3);
     }
 
+    [Theory]
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.S, 0f, -1f)]
+    public void The_notch_on_the_stick_s_ring_is_drawn_where_the_stick_points(Key key, float x, float y)
+    {
+        using var world = World(ControlTypes.MOBILE, stick: true);
+        // As in the climb: the notch sits 40 degrees clockwise from the top, which the animator's offset turns back.
+        ring.Stretch();
+        float a = 40f * MathUtil.Deg2Rad;
+        var notch = UiFactory.CreateImage(ring, Color.White, name: "Notch");
+        notch.RectTransform.SizeDelta = new Vector2(30f, 30f);
+        notch.RectTransform.AnchoredPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 100f;
+        rig.Wire();
+
+        Input.SetKey(key, true);
+        world.RunFrames(2);
+
+        var items = new List<UiDrawItem>();
+        UiDrawList.Collect(items);
+        var offset = items.Single(i => i.Graphic == notch).Rect.Center - ring.ScreenRect.Center;
+        Assert.True(Vector2.Distance(new Vector2(x, y), Vector2.Normalize(offset)) < 1e-3f, $"the notch is drawn towards {offset}");
+    }
+
     sealed class Frontend : Component
     {
         protected override void Awake() => FrontendServices.Ensure();
