@@ -21,6 +21,7 @@ public static class PanelStack
     static readonly List<PanelLayer> Sorted = [];
     static readonly List<int> PathA = [];
     static readonly List<int> PathB = [];
+    static readonly Comparison<PanelLayer> ByDrawOrder = CompareDrawOrder;
     static IReadOnlyList<Canvas> canvasOrder = [];
 
     public static int Count => Layers.Count;
@@ -110,7 +111,7 @@ public static class PanelStack
         Sorted.Clear();
         Sorted.AddRange(Layers);
         canvasOrder = Canvas.Sorted;
-        Sorted.Sort(CompareDrawOrder);
+        Sorted.Sort(ByDrawOrder);
     }
 
     /// <summary>Orders two layers as they are drawn: by root canvas, then by place in the hierarchy.</summary>
