@@ -41,35 +41,35 @@ public static class Input
     public static Vector2 MousePosition => PointerHeldBack ? playPointer : mousePosition;
 
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
-    public static float MouseScrollDelta => PlayShut ? 0f : scroll;
+    public static float MouseScrollDelta => WithheldFromPlay ? 0f : scroll;
 
-    public static int TouchCount => PlayShut ? 0 : Touches.Count;
+    public static int TouchCount => WithheldFromPlay ? 0 : Touches.Count;
 
     public static bool GamepadConnected { get; private set; }
 
     /// <summary>The first gamepad's left stick, each axis in [-1, 1], y up.</summary>
-    public static Vector2 GamepadLeftStick => PlayShut ? Vector2.Zero : leftStick;
+    public static Vector2 GamepadLeftStick => WithheldFromPlay ? Vector2.Zero : leftStick;
 
     /// <summary>Text typed this frame.</summary>
-    public static string InputString => PlayShut ? "" : typed;
+    public static string InputString => WithheldFromPlay ? "" : typed;
 
     /// <summary>Every press and release of this frame in the order the window system delivered it, whoever it belongs to.</summary>
     public static IReadOnlyList<InputEvent> Events => FrameEvents;
 
     /// <summary>Whether play gets no input at all now: the application is paused or an overlay covers the screen.</summary>
-    public static bool PlayShut => Application.IsPaused || PanelStack.IsScreenCovered;
+    public static bool WithheldFromPlay => Application.IsPaused || PanelStack.IsScreenCovered;
 
-    public static bool GetKey(Key key) => !PlayShut && keys[(int)key];
+    public static bool GetKey(Key key) => !WithheldFromPlay && keys[(int)key];
 
-    public static bool GetKeyDown(Key key) => !PlayShut && keysDown[(int)key] && !keysConsumed[(int)key];
+    public static bool GetKeyDown(Key key) => !WithheldFromPlay && keysDown[(int)key] && !keysConsumed[(int)key];
 
-    public static bool GetKeyUp(Key key) => !PlayShut && keysUp[(int)key];
+    public static bool GetKeyUp(Key key) => !WithheldFromPlay && keysUp[(int)key];
 
     public static bool AnyKey
     {
         get
         {
-            if (PlayShut) return false;
+            if (WithheldFromPlay) return false;
             if (Array.IndexOf(keys, true) >= 0) return true;
             for (int button = 0; button < MouseButtons; button++)
                 if (GetMouseButton(button)) return true;
@@ -80,7 +80,7 @@ public static class Input
     /// <summary>0 primary, 1 secondary, 2 middle.</summary>
     public static bool GetMouseButton(int button)
     {
-        if (button is < 0 or >= MouseButtons || PlayShut || !Buttons[button]) return false;
+        if (button is < 0 or >= MouseButtons || WithheldFromPlay || !Buttons[button]) return false;
         if (button != 0) return true;
         ClassifyPresses();
         return pressOwner != PressOwner.Interface;
@@ -156,11 +156,11 @@ public static class Input
         }
     }
 
-    static bool PointerHeldBack => PlayShut || InterfaceOwnsPress;
+    static bool PointerHeldBack => WithheldFromPlay || InterfaceOwnsPress;
 
     static bool PlayHasButtonEvent(int button, InputEventKind kind)
     {
-        if (button is < 0 or >= MouseButtons || PlayShut) return false;
+        if (button is < 0 or >= MouseButtons || WithheldFromPlay) return false;
         ClassifyPresses();
         for (int i = 0; i < FrameEvents.Count; i++)
         {

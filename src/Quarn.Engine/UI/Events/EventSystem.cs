@@ -199,12 +199,12 @@ public static class EventSystem
         if (covered && !wasCovered)
         {
             CancelPress();
-            if (CurrentSelected is { } current && !UnderCoveringLayer(current)) SetSelected(null);
+            if (CurrentSelected is { } current && !InsideCoveringLayer(current)) SetSelected(null);
         }
         wasCovered = covered;
     }
 
-    static bool UnderCoveringLayer(SceneObject target)
+    static bool InsideCoveringLayer(SceneObject target)
     {
         for (var t = target.Transform; t != null; t = t.Parent)
             if (t.SceneObject.GetComponent<PanelLayer>() is { CoversScreen: true, IsActiveAndEnabled: true }) return true;
