@@ -129,7 +129,12 @@ public sealed class GameLoop
     void ApplyPause()
     {
         bool paused = Application.IsMinimized || PanelStack.IsScreenCovered;
-        if (Application.IsPaused == paused) return;
+        if (Application.IsPaused != paused) BroadcastPause(paused);
+    }
+
+    // Apart, so the callback's closure is made only when the state changes, not every frame.
+    static void BroadcastPause(bool paused)
+    {
         Application.IsPaused = paused;
         Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
     }
