@@ -28,6 +28,9 @@ internal sealed class ClientDriver : Component
             var holder = new SceneObject(ObjectName);
             SceneObject.DontDestroyOnLoad(holder);
             instance = holder.AddComponent<ClientDriver>();
+            // The driver's routines end with the loop; so do the ads and loads they were timing, or
+            // a later run in the process would start under an ad nothing can close any more.
+            GameLoop.Current?.AddShutdownHandler(TestNetworks.ResetAll);
             // Whatever the driver times, an ad or the consent dialog, is drawn from here on.
             TestAdsView.Ensure();
             return instance;

@@ -141,6 +141,24 @@ public class TestAdsViewTests : MediationTestContext
     }
 
     [Fact]
+    public void An_ad_open_when_the_run_ends_does_not_cover_the_next_run_in_the_process()
+    {
+        var world = StartReady();
+        world.RunUntil(() => world.Nexa.IsInterstitialAvailable(), "an interstitial loads");
+        world.Nexa.ShowInterstitial();
+        world.Step();
+        Assert.True(TestNetworks.IsFullScreenAdOpen);
+
+        world.Dispose();
+        using var next = new GameWorld(DataFolder, _ => { });
+        next.RunFrames(3);
+
+        Assert.Empty(TestNetworks.VisibleAds);
+        Assert.False(PanelStack.IsScreenCovered);
+        Assert.False(Application.IsPaused);
+    }
+
+    [Fact]
     public void A_hidden_banner_stays_open_but_is_neither_drawn_nor_clickable_until_shown_again()
     {
         using var world = StartReady();
