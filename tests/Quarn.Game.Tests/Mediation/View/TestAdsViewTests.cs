@@ -105,6 +105,30 @@ public class TestAdsViewTests : MediationTestContext
         }
     }
 
+    [Fact]
+    public void With_nobody_at_the_controls_a_full_screen_ad_is_watched_to_the_end_and_closes_by_itself()
+    {
+        using var world = StartReady();
+        world.World.Loop.Options.Unattended = true;
+        int rewards = 0;
+        Nexa.OnRewardedVideoCompleteEvent += () => rewards++;
+
+        world.RunUntil(() => world.Nexa.IsInterstitialAvailable(), "an interstitial loads");
+        world.Nexa.ShowInterstitial();
+        world.Step();
+        var interstitial = world.FullScreenAd!;
+        world.RunUntil(() => !interstitial.IsOpen, "the interstitial closes by itself");
+        Assert.Equal(1, Events.Count("OnInterstitialAdClosed"));
+
+        world.RunUntil(() => world.Nexa.IsRewardedVideoAvailable(), "a rewarded video is ready");
+        world.Nexa.ShowRewardedVideo();
+        world.Step();
+        var video = world.FullScreenAd!;
+        world.RunUntil(() => !video.IsOpen, "the rewarded video closes by itself");
+        Assert.True(video.RewardEarned);
+        Assert.Equal(1, rewards);
+    }
+
     [Theory]
     [InlineData("Keep Watching", true)]
     [InlineData("Close Anyway", false)]

@@ -269,6 +269,9 @@ public sealed class FullScreenAdView : Component
         age += Time.UnscaledDeltaTime;
         if (group != null) group.Alpha = MathUtil.Clamp01(age / FadeSeconds);
         Refresh();
+        // With nobody at the controls the ad is watched to the end and closed, so the run goes on.
+        if (GameLoop.Current?.Options.Unattended == true && ad is { CanClose: true } && (ad.Format != AdFormat.Rewarded || ad.RewardEarned))
+            ad.Close();
     }
 
     void Refresh()
