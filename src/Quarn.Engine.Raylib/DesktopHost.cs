@@ -51,6 +51,7 @@ public sealed class DesktopHost
         Clipboard.Use(new RaylibClipboard());
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         if (refresh > 0) Screen.RefreshRateRatio = (refresh, 1);
+        InputReader.Start();
         var audio = AudioOutput.Open();
 
         var fonts = new FontCache();
@@ -69,6 +70,7 @@ public sealed class DesktopHost
             scaledScene.Dispose();
             scene?.Dispose();
             audio.Dispose();
+            InputReader.Stop();
             Clipboard.Use(new MemoryClipboard());
             CloseWindow();
         }
@@ -94,7 +96,7 @@ public sealed class DesktopHost
             int cap = options.FrameRateCap ?? Application.TargetFrameRate;
 
             Loop.SetApplicationFocus(IsWindowFocused());
-            Loop.SetApplicationPaused(IsWindowMinimized());
+            Loop.SetApplicationPaused(IsWindowMinimized() || IsWindowHidden());
             InputReader.Read();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             Loop.Frame(frameSeconds);

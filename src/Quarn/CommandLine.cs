@@ -30,6 +30,7 @@ public static class CommandLine
         new("--headless", null, "run without a window or sound, as fast as the machine allows", (o, _) =>
         {
             o.Headless = true;
+            o.Unattended = true;
             return null;
         }),
         new("--scene", "NAME", "start in scene NAME instead of the game's start scene", (o, v) =>
@@ -95,6 +96,12 @@ public static class CommandLine
         {
             if (!ClimbOptions.TryParseRacers(v, out _)) return $"--racers needs a whole number from 1 to {ClimbOptions.MaxRacers}.";
             o.Extra[ClimbOptions.RacersOption] = v!;
+            return null;
+        }),
+        new("--spawn", "X,Y", "start the climb's player at that point of the course, to try a stretch of it", (o, v) =>
+        {
+            if (!ClimbOptions.TryParseSpawn(v, out _)) return "--spawn needs a point X,Y, e.g. 45.5,8.4.";
+            o.Extra[ClimbOptions.SpawnOption] = v!;
             return null;
         }),
         new("--ads", "SETTINGS", "test ad networks, e.g. admob.fill=0,ironsource.latency=2 (docs/ads.md)", (o, v) =>

@@ -121,6 +121,8 @@ public static class MainMenuLayout
     {
         var dim = UiFactory.CreateImage(canvas, UiTheme.Backdrop, name: "Exit Screen");
         dim.RectTransform.Stretch();
+        // Escape answers "Stay".
+        dim.SceneObject.AddComponent<PanelLayer>().OnClose.AddListener(menu.CloseExitScreen);
         var panel = UiFactory.CreatePanel(dim, "Exit Panel", new Vector2(560f, 280f));
         panel.Color = UiTheme.DialogTop;
         panel.GradientColor = UiTheme.DialogBottom;

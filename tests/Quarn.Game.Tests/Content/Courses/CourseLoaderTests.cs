@@ -52,7 +52,11 @@ public class CourseLoaderTests : GameTestContext
             var mover = Assert.Single(root.GetComponentsInChildren<MovingObstacle>());
             Assert.Equal(2, mover.positions.Length);
             Assert.True(mover.GetComponent<RigidBody>()!.isKinematic);
-            Assert.Equal(2, root.GetComponentsInChildren<Parallex>().Length);
+            Assert.Single(root.GetComponentsInChildren<Parallex>());
+            // The scenery's hills stand on the plain below the course, the catch floor's level.
+            var hills = root.SelfAndDescendants().Where(o => o.GetComponent<MeshRenderer>()?.Mesh == Quarn.Game.Content.MeadowBackdrop.HillMesh).ToList();
+            Assert.True(hills.Count >= 4, $"{hills.Count} hills");
+            Assert.All(hills, h => Assert.True(h.Transform.Position.Y < -10.5f, $"{h.Name} stands at {h.Transform.Position}"));
 
             // Climbing from the start to the finish rises by 10 to 20 over 40 to 70 units.
             float rise = course.EndPoint.Position.Y - course.StartPoint.Position.Y;
@@ -162,6 +166,27 @@ public class CourseLoaderTests : GameTestContext
             Assert.NotNull(course.StartPoint);
             Assert.NotNull(course.EndPoint);
             Assert.True(float.IsFinite(course.PlayerSpawn.Position.Y));
+        }
+    }
+
+    [Fact]
+    public void A_hill_stands_on_its_foot_as_scenery_without_a_collider()
+    {
+        var json = File(decoration: """[{ "name": "Far hill", "kind": "hill", "position": [0, -2, 20], "size": [10, 4, 6], "color": "#6E9E5A" }]""");
+        var course = LoadInWorld(() => CourseLoader.LoadText("hill.json", json), out var world);
+        using (world)
+        {
+            var hill = course!.SceneObject.SelfAndDescendants().Single(o => o.Name == "Far hill");
+            var renderer = hill.GetComponent<MeshRenderer>()!;
+            var corners = renderer.Mesh!.Vertices.Select(v => hill.Transform.TransformPoint(v)).ToList();
+            Assert.Equal(-2f, corners.Min(p => p.Y), 3);
+            Assert.Equal(2f, corners.Max(p => p.Y), 3);
+            Assert.Equal(10f, corners.Max(p => p.X) - corners.Min(p => p.X), 2);
+            // Widest at its foot: a mound, not a ball.
+            float foot = corners.Where(p => p.Y < -1.9f).Max(p => MathF.Abs(p.X));
+            Assert.Equal(5f, foot, 2);
+            Assert.Null(hill.GetComponent<Collider>());
+            Assert.Empty(course.Problems);
         }
     }
 

@@ -158,7 +158,7 @@ public class MainMenuSceneTests : GameTestContext
     }
 
     [Fact]
-    public void The_menu_shows_the_coin_balance_opens_the_store_and_quits_only_after_the_confirmation()
+    public void The_menu_shows_the_coin_balance_opens_the_store_and_quits_only_after_the_confirmation_that_escape_closes()
     {
         using var world = Start();
         SaveData.Instance!.Coins = 1250;
@@ -178,6 +178,12 @@ public class MainMenuSceneTests : GameTestContext
         world.Click("Stay");
         Assert.False(exit.ActiveSelf);
         Assert.False(Application.IsQuitRequested);
+
+        world.Click("Quit");
+        Input.SetKey(Key.Escape, true);
+        world.Step();
+        Input.SetKey(Key.Escape, false);
+        Assert.False(exit.ActiveSelf);
 
         world.Click("Quit");
         world.Click("Confirm Quit");
