@@ -48,6 +48,8 @@ public sealed class DesktopHost
             return 1;
         }
         SetExitKey(KeyboardKey.Null);
+        // Every screen is laid out to hold down to this size.
+        SetWindowMinSize(960, 540);
         Clipboard.Use(new RaylibClipboard());
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         if (refresh > 0) Screen.RefreshRateRatio = (refresh, 1);
@@ -97,6 +99,7 @@ public sealed class DesktopHost
 
             Loop.SetApplicationFocus(IsWindowFocused());
             Loop.SetApplicationPaused(IsWindowMinimized() || IsWindowHidden());
+            WindowKeys.Apply();
             InputReader.Read();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             Loop.Frame(frameSeconds);

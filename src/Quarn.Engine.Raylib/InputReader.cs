@@ -21,7 +21,24 @@ static class InputReader
     static readonly StringBuilder Typed = new();
     static readonly List<Key> QueuedKeys = [];
     static readonly List<(bool Down, int Button)> Captured = [];
-    static readonly Func<Key, bool> KeyIsDown = key => RaylibKeyOf.TryGetValue(key, out var k) && IsKeyDown(k);
+    static readonly Func<Key, bool> KeyIsDown = key =>
+        (RaylibKeyOf.TryGetValue(key, out var k) && IsKeyDown(k) && !(key == Key.Enter && WindowKeys.AltHeld)) || PadHolds(key);
+
+    /// <summary>The first gamepad's buttons that stand for keys: the d-pad for the arrows, A for Enter, B and Start for Escape.</summary>
+    static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.RightFaceRight, Key.Escape), (GamepadButton.MiddleRight, Key.Escape),
+    ];
+
+    static bool PadHolds(Key key)
+    {
+        if (!IsGamepadAvailable(0)) return false;
+        foreach (var (button, padKey) in PadKeys)
+            if (padKey == key && IsGamepadButtonDown(0, button)) return true;
+        return false;
+    }
     static readonly Func<int, bool> ButtonIsDown = button => IsMouseButtonDown(MouseButtons[button]);
     static PolledInput polled = new();
     static X11ButtonCapture? capture;
@@ -53,7 +70,10 @@ static class InputReader
 
         QueuedKeys.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
-            if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) QueuedKeys.Add(key);
+            if (KeyOf.TryGetValue((KeyboardKey)k, out var key) && !(key == Key.Enter && WindowKeys.AltHeld)) QueuedKeys.Add(key);
+        if (IsGamepadAvailable(0))
+            foreach (var (button, padKey) in PadKeys)
+                if (IsGamepadButtonPressed(0, button)) QueuedKeys.Add(padKey);
         polled.Keys(QueuedKeys, KeyIsDown);
         Typed.Clear();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())

@@ -132,6 +132,11 @@ public static class Input
 
     internal static Vector2 RawMousePosition => mousePosition;
 
+    /// <summary>Whether the key is held, whoever looks.</summary>
+    internal static bool RawKey(Key key) => keys[(int)key];
+
+    internal static Vector2 RawGamepadLeftStick => leftStick;
+
     internal static bool RawMouseButton(int button) => button is >= 0 and < MouseButtons && Buttons[button];
 
     internal static float RawScrollDelta => scroll;

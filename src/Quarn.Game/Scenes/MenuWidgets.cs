@@ -13,6 +13,7 @@ public static class MenuWidgets
     {
         var back = UiFactory.CreateButton(parent, label, onClick, ButtonStyle.Secondary, "Back");
         RectTransform.Require(back.SceneObject).Place(UiAlignment.UpperLeft, new Vector2(36f, -32f), BackSize);
+        back.SceneObject.AddComponent<EscapeButton>();
         return back;
     }
 

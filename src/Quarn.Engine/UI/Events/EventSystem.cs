@@ -165,6 +165,7 @@ public static class EventSystem
             Send<IScrollHandler>(FindHandler<IScrollHandler>(hovered), static (h, d) => h.OnScroll(d));
 
         PanelStack.Tick();
+        FocusNavigation.Tick();
         if (selected != null && !SceneObject.IsAliveRef(selected)) selected = null;
     }
 
@@ -334,6 +335,7 @@ public static class EventSystem
         clickAllowed = false;
         wasCovered = false;
         selected = null;
+        FocusNavigation.Reset();
         Enabled = true;
         DragThreshold = 8f;
         IsPointerOverUI = false;

@@ -73,6 +73,8 @@ public sealed class Dialog : Component
         if (IsAliveRef(Panel)) Panel!.Transform.LocalScale = new Vector3(Vector2.Lerp(new Vector2(0.9f), Vector2.One, eased), 1f);
 
         if (Dialogs.Top != this || !Input.RawKeyDown(Key.Enter)) return;
+        // A button of the dialog that has the focus takes Enter itself.
+        if (EventSystem.CurrentSelected is { } focused && focused.Transform.IsChildOf(Transform) && focused.GetComponent<Button>() != null) return;
         int primary = buttons.FindIndex(b => b.IsPrimary);
         Press(primary >= 0 ? primary : 0);
     }

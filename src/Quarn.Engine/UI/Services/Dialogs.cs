@@ -85,8 +85,9 @@ public static class Dialogs
         {
             int index = i;
             var choice = buttons[i];
-            UiFactory.CreateButton(row, choice.Label ?? "", () => dialog.Press(index),
+            var button = UiFactory.CreateButton(row, choice.Label ?? "", () => dialog.Press(index),
                 choice.IsPrimary ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            if (choice.IsPrimary) button.SceneObject.AddComponent<FocusStart>();
         }
 
         dialog.Setup(title ?? "", message ?? "", buttons, panel);

@@ -94,9 +94,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         // Escape closes an open list through the panel stack.
         if (IsExpanded) return;
+        // The arrows move the focus; the open list takes them for its items.
         if (Input.RawKeyDown(Key.Enter)) Show();
-        else if (Input.RawKeyDown(Key.Down)) Value = value + 1;
-        else if (Input.RawKeyDown(Key.Up)) Value = value - 1;
     }
 
     protected override void Start() => RefreshShownValue();

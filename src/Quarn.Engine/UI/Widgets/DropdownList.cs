@@ -76,6 +76,7 @@ internal static class DropdownList
             button.TargetGraphic = back;
             button.PressScale = 1f;
             button.OnClick.AddListener(() => owner.Choose(index));
+            if (chosen) item.SceneObject.AddComponent<FocusStart>();
 
             var label = UiFactory.CreateText(item, owner.Options[i], UiTheme.BodySize - 2f, "Label");
             label.RectTransform.Stretch(chosen ? 40f : 20f, 0f, 12f, 0f);

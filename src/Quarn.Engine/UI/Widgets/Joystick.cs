@@ -57,11 +57,17 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     protected override void Awake() => RectTransform.Require(SceneObject);
 
-    protected override void OnEnable() => Registered.Add(this);
+    protected override void OnEnable()
+    {
+        Registered.Add(this);
+        // The arrows steer the stick; on the screen around it they no longer move the focus.
+        if (KeyboardInput) FocusNavigation.ClaimArrows(this);
+    }
 
     protected override void OnDisable()
     {
         Registered.Remove(this);
+        FocusNavigation.ReleaseArrows(this);
         held = false;
         Direction = Vector2.Zero;
         ShowKnob();

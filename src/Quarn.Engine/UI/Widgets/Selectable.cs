@@ -47,6 +47,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public virtual void OnPointerUp(PointerEventData eventData) => pointerDown = false;
 
+    /// <summary>The arrow keys this control reads itself while selected; those do not move the focus away from it.</summary>
+    public virtual NavigationAxes ClaimedAxes => NavigationAxes.None;
+
     /// <summary>Called each frame while this is the selected, usable control: read the keys here.</summary>
     protected virtual void OnSelectedUpdate() { }
 

@@ -81,6 +81,9 @@ public sealed class Slider : Selectable, IDragHandler
         if (IsInteractable()) SetFromPointer(eventData.Position);
     }
 
+    public override NavigationAxes ClaimedAxes =>
+        Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? NavigationAxes.Horizontal : NavigationAxes.Vertical;
+
     protected override void OnSelectedUpdate()
     {
         bool horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;

@@ -57,6 +57,7 @@ public static class StorePanelTemplate
         var backdrop = UiFactory.CreateImage(canvas, UiTheme.Backdrop, name: "Store Panel");
         backdrop.RectTransform.Stretch();
         store.StorePanel = backdrop.SceneObject;
+        backdrop.SceneObject.AddComponent<PanelLayer>().OnClose.AddListener(store.CloseStore);
 
         var panel = UiFactory.CreatePanel(backdrop, "Panel", PanelSize);
         panel.Color = UiTheme.DialogTop;
@@ -85,6 +86,7 @@ public static class StorePanelTemplate
         store.VirtualButtonContainer = shelf.Transform;
 
         var close = UiFactory.CreateButton(panel, "Close", store.CloseStore, ButtonStyle.Secondary, "Close Store");
+        close.SceneObject.AddComponent<FocusStart>();
         RectTransform.Require(close.SceneObject).Place(UiAlignment.LowerCenter, new Vector2(0f, 30f), new Vector2(260f, 70f));
     }
 

@@ -67,6 +67,7 @@ public static class LevelSelectionLayout
 
         var next = UiFactory.CreateButton(canvas, "Continue  \u203a", screen.NextButton, name: "Continue");
         RectTransform.Require(next.SceneObject).Place(UiAlignment.LowerRight, new Vector2(-60f, 64f), new Vector2(300f, 84f));
+        next.SceneObject.AddComponent<FocusStart>();
     }
 
     static void LevelButton(RectTransform parent, int number)

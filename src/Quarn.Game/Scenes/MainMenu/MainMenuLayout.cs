@@ -48,6 +48,7 @@ public static class MainMenuLayout
         var play = UiFactory.CreateButton(column, "Play", menu.PlayLevelsMode, name: "Play");
         Put(play, 0f, ref y, new Vector2(ColumnWidth, 92f), 14f);
         ui.LevelsButton = play.SceneObject;
+        play.SceneObject.AddComponent<FocusStart>();
 
         var modes = UiFactory.CreateRow(column, 12f, "Modes");
         RectTransform.Require(modes.SceneObject).Place(UiAlignment.UpperLeft, new Vector2(0f, -y), new Vector2(ColumnWidth, 64f));
@@ -62,7 +63,8 @@ public static class MainMenuLayout
         var lower = UiFactory.CreateRow(column, 12f, "Settings And Quit");
         RectTransform.Require(lower.SceneObject).Place(UiAlignment.UpperLeft, new Vector2(0f, -y), new Vector2(ColumnWidth, 64f));
         UiFactory.CreateButton(lower, "Settings", menu.OpenSettingsScreen, ButtonStyle.Secondary, "Settings");
-        UiFactory.CreateButton(lower, "Quit", menu.OpenExitScreen, ButtonStyle.Secondary, "Quit");
+        // Escape on the menu asks whether to leave.
+        UiFactory.CreateButton(lower, "Quit", menu.OpenExitScreen, ButtonStyle.Secondary, "Quit").SceneObject.AddComponent<EscapeButton>();
 
         menu.coinsText = CurrencyChip.Create(canvas, CurrencyTypes.Coins, new Vector2(230f, 64f), "Coins");
         RectTransform.Require(menu.coinsText.Transform.Parent!.SceneObject).Place(UiAlignment.UpperRight, new Vector2(-36f, -32f), new Vector2(230f, 64f));
@@ -129,6 +131,7 @@ public static class MainMenuLayout
         var question = UiFactory.CreateText(panel, "Leave the game?", UiTheme.HeadingSize, "Question");
         question.RectTransform.Place(UiAlignment.UpperCenter, new Vector2(0f, -48f), new Vector2(480f, 56f));
         var stay = UiFactory.CreateButton(panel, "Stay", menu.CloseExitScreen, ButtonStyle.Secondary, "Stay");
+        stay.SceneObject.AddComponent<FocusStart>();
         RectTransform.Require(stay.SceneObject).Place(UiAlignment.LowerCenter, new Vector2(-124f, 40f), new Vector2(220f, 72f));
         var leave = UiFactory.CreateButton(panel, "Quit", menu.ExitGame, ButtonStyle.Danger, "Confirm Quit");
         RectTransform.Require(leave.SceneObject).Place(UiAlignment.LowerCenter, new Vector2(124f, 40f), new Vector2(220f, 72f));

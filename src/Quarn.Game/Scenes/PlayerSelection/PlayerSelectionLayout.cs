@@ -73,6 +73,7 @@ public static class PlayerSelectionLayout
         RectTransform.Require(ui.PreviousPlayer.SceneObject).Place(UiAlignment.MiddleLeft, Vector2.Zero, new Vector2(88f, 80f));
         ui.PlayLevel = UiFactory.CreateButton(controls, "Play  \u203a", selection.NextButton, name: "Play");
         RectTransform.Require(ui.PlayLevel.SceneObject).Place(UiAlignment.MiddleCenter, Vector2.Zero, new Vector2(260f, 88f));
+        ui.PlayLevel.SceneObject.AddComponent<FocusStart>();
         ui.NextPlayer = UiFactory.CreateButton(controls, "\u203a", selection.SelectNext, ButtonStyle.Secondary, "Next Racer");
         RectTransform.Require(ui.NextPlayer.SceneObject).Place(UiAlignment.MiddleRight, Vector2.Zero, new Vector2(88f, 80f));
         foreach (var arrow in new[] { ui.PreviousPlayer, ui.NextPlayer })
