@@ -248,21 +248,25 @@ public static class FocusNavigation
     };
 
     /// <summary>
-    /// How far <paramref name="to"/> lies from <paramref name="from"/> going <paramref name="direction"/>:
-    /// the distance along it plus thrice the gap across it; a control not ahead costs too much to pick.
+    /// How far <paramref name="to"/> lies from <paramref name="from"/> going <paramref name="direction"/>.
+    /// A control ahead whose span across the way overlaps the current one's (in the beam) always wins
+    /// over one beside the beam; within each, the nearer along the way and the better lined up wins.
+    /// A control not ahead cannot be picked.
     /// </summary>
     static float Cost(Rect from, Rect to, Vector2 direction)
     {
         var delta = to.Center - from.Center;
         float along = Vector2.Dot(delta, direction);
         if (along <= 1f) return float.MaxValue;
-        var across = new Vector2(direction.Y, -direction.X);
+        float across = MathF.Abs(Vector2.Dot(delta, new Vector2(direction.Y, -direction.X)));
         bool horizontal = direction.X != 0f;
         float gap = horizontal
-            ? MathF.Max(0f, MathF.Max(from.YMin, to.YMin) - MathF.Min(from.YMax, to.YMax))
-            : MathF.Max(0f, MathF.Max(from.XMin, to.XMin) - MathF.Min(from.XMax, to.XMax));
-        return along + 3f * gap + 0.25f * MathF.Abs(Vector2.Dot(delta, across));
+            ? MathF.Max(from.YMin, to.YMin) - MathF.Min(from.YMax, to.YMax)
+            : MathF.Max(from.XMin, to.XMin) - MathF.Min(from.XMax, to.XMax);
+        return gap < 0f ? along + 0.25f * across : OutOfBeam + along + 3f * gap;
     }
+
+    const float OutOfBeam = 100000f;
 
     static int IndexOfSelected()
     {
@@ -311,9 +315,6 @@ public static class FocusNavigation
         var image = UiFactory.CreateImage(UiOverlay.Canvas, UiTheme.Highlight.WithAlpha(0.01f), name: "Focus Ring");
         image.OutlineColor = UiTheme.Highlight;
         image.OutlineWidth = 3.5f;
-        image.ShadowColor = UiTheme.Highlight.WithAlpha(0.45f);
-        image.ShadowOffset = Vector2.Zero;
-        image.ShadowSoftness = 10f;
         image.RaycastTarget = false;
         var rect = image.RectTransform;
         rect.AnchorMin = Vector2.Zero;
