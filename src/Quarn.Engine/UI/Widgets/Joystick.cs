@@ -13,6 +13,9 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
 {
     static readonly List<Joystick> Registered = [];
 
+    /// <summary>The keys of up, left, down and right for every stick (the arrows steer too); W, A, S, D unless rebound.</summary>
+    public static readonly Key[] StickKeys = [Key.W, Key.A, Key.S, Key.D];
+
     bool held;
     Vector2 pointer;
 
@@ -90,9 +93,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         }
         else
         {
-            if (KeyboardInput) direction = KeyDirection();
-            if (GamepadInput && Input.GamepadConnected && Input.GamepadLeftStick.LengthSquared() > direction.LengthSquared())
-                direction = Input.GamepadLeftStick;
+            direction = KeysAndPad(KeyboardInput, GamepadInput);
         }
         float length = direction.Length();
         if (length > 1f) direction /= length;
@@ -101,13 +102,21 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         ShowKnob();
     }
 
-    static Vector2 KeyDirection()
+    /// <summary>
+    /// The direction the stick keys and arrows (with <paramref name="keyboard"/>) or the first gamepad's
+    /// left stick (with <paramref name="gamepad"/>) give now; the one leaning further wins.
+    /// </summary>
+    public static Vector2 KeysAndPad(bool keyboard, bool gamepad)
     {
         var d = Vector2.Zero;
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) d.X += 1f;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) d.X -= 1f;
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) d.Y += 1f;
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) d.Y -= 1f;
+        if (keyboard)
+        {
+            if (Input.GetKey(StickKeys[3]) || Input.GetKey(Key.Right)) d.X += 1f;
+            if (Input.GetKey(StickKeys[1]) || Input.GetKey(Key.Left)) d.X -= 1f;
+            if (Input.GetKey(StickKeys[0]) || Input.GetKey(Key.Up)) d.Y += 1f;
+            if (Input.GetKey(StickKeys[2]) || Input.GetKey(Key.Down)) d.Y -= 1f;
+        }
+        if (gamepad && Input.GamepadConnected && Input.GamepadLeftStick.LengthSquared() > d.LengthSquared()) d = Input.GamepadLeftStick;
         return d;
     }
 
@@ -121,5 +130,12 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         Knob.AnchoredPosition = Direction * radius;
     }
 
-    internal static void ResetRegistry() => Registered.Clear();
+    internal static void ResetRegistry()
+    {
+        Registered.Clear();
+        StickKeys[0] = Key.W;
+        StickKeys[1] = Key.A;
+        StickKeys[2] = Key.S;
+        StickKeys[3] = Key.D;
+    }
 }

@@ -56,6 +56,18 @@ public class SaveData
 
     public int RewardDay { get; set; } = 1;
 
+    /// <summary>How the hammer is steered: 0 the mouse, 1 a stick on the keyboard, 2 a gamepad's stick.</summary>
+    public int ControlType { get; set; }
+
+    /// <summary>How far the hammer moves for the pointer's move from the screen's centre; 1 as it is.</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+
+    /// <summary>Up on the mouse or stick puts the hammer down.</summary>
+    public bool InvertVertical { get; set; }
+
+    /// <summary>The keys of the stick's up, left, down and right, by name; empty for the usual W, A, S, D.</summary>
+    public List<string> StickKeys { get; set; } = [];
+
     // The operations below act on the process-wide record whichever record they are called on,
     // so a stale copy can never change a balance that is not saved.
     SaveData Current => Instance ?? this;
@@ -134,6 +146,10 @@ public class SaveData
             CoinReset = source.CoinReset,
             DailyRewardClaimTime = source.DailyRewardClaimTime,
             RewardDay = source.RewardDay,
+            ControlType = source.ControlType,
+            MouseSensitivity = source.MouseSensitivity,
+            InvertVertical = source.InvertVertical,
+            StickKeys = source.StickKeys,
         };
     }
 

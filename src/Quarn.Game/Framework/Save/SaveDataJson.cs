@@ -53,6 +53,12 @@ internal static class SaveDataJson
             json.WriteBoolean("CoinReset", data.CoinReset);
             WriteString(json, "DailyRewardClaimTime", data.DailyRewardClaimTime);
             json.WriteNumber("RewardDay", data.RewardDay);
+            json.WriteNumber("ControlType", data.ControlType);
+            WriteFloat(json, "MouseSensitivity", data.MouseSensitivity);
+            json.WriteBoolean("InvertVertical", data.InvertVertical);
+            json.WriteStartArray("StickKeys");
+            foreach (string key in data.StickKeys ?? []) WriteStringValue(json, key);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -118,6 +124,10 @@ internal static class SaveDataJson
             case "CoinReset": { bool v = Bool(value); return d => d.CoinReset = v; }
             case "DailyRewardClaimTime": { string v = Str(value); return d => d.DailyRewardClaimTime = v; }
             case "RewardDay": { int v = Int(value); return d => d.RewardDay = v; }
+            case "ControlType": { int v = Int(value); return d => d.ControlType = v; }
+            case "MouseSensitivity": { float v = Float(value); return d => d.MouseSensitivity = v; }
+            case "InvertVertical": { bool v = Bool(value); return d => d.InvertVertical = v; }
+            case "StickKeys": { var v = Strings(value); return d => d.StickKeys = v; }
             default: return null;
         }
     }
@@ -158,6 +168,16 @@ internal static class SaveDataJson
             players.Add(new PlayerData(unlocked));
         }
         return players;
+    }
+
+    /// <summary>The strings of an array; entries of another kind are left out, for the reader of the names to judge.</summary>
+    static List<string> Strings(JsonElement value)
+    {
+        Expect(value, JsonValueKind.Array, "a list of names");
+        var names = new List<string>(value.GetArrayLength());
+        foreach (var entry in value.EnumerateArray())
+            if (entry.ValueKind == JsonValueKind.String) names.Add(entry.GetString() ?? "");
+        return names;
     }
 
     static List<bool> Flags(JsonElement value)
@@ -216,6 +236,8 @@ internal static class SaveDataJson
         json.WritePropertyName(name);
         json.WriteRawValue(QuoteAscii(value ?? ""), skipInputValidation: true);
     }
+
+    static void WriteStringValue(Utf8JsonWriter json, string? value) => json.WriteRawValue(QuoteAscii(value ?? ""), skipInputValidation: true);
 
     /// <summary>Shortest text that reads back to the same float, always with a fraction part (1 is "1.0").</summary>
     internal static string FormatFloat(float value)

@@ -1,11 +1,17 @@
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Game.Climb;
 using Quarn.Game.Play.View;
+using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Play.Control;
 
 /// <summary>
-/// Where a racer's steering comes from: the pointer, the on-screen stick named "Joystick", or a bot.
+/// Where a racer's steering comes from: the pointer, the on-screen stick named "Joystick" (or, when
+/// the screen has none, the stick keys and the gamepad straight), or a bot. A player's racer made for
+/// the pointer follows the controls of the settings (<see cref="ControlSettings"/>) from frame to
+/// frame, unless the command line chose them: the scheme, the mouse's sensitivity and an upside-down
+/// vertical.
 /// Each frame it hands the values to the <see cref="CharacterControls"/> on the same object.
 /// </summary>
 public sealed class PlayerInput : Component
@@ -23,7 +29,7 @@ public sealed class PlayerInput : Component
     public CharacterControls? characterController;
     public JoyStickAnimator? joystickAnimator;
 
-    bool warnedNoStick;
+    bool followSettings;
 
     /// <summary>Called once the hammer is spawned: wires the controller and switches the input on.</summary>
     public void Init()
@@ -35,6 +41,13 @@ public sealed class PlayerInput : Component
         {
             EngineLog.Warning($"PlayerInput on '{Name}' has no CharacterControls beside it; input stays off.");
             return;
+        }
+        // A racer made for the pointer (what the play scenes make unless the command line chose) steers as the settings say.
+        followSettings = controlType == ControlTypes.PC && !ClimbOptions.ControlsChosen(GameLoop.Current?.Options);
+        if (followSettings)
+        {
+            ControlSettings.EnsureLoaded();
+            controlType = ControlSettings.Scheme == ControlScheme.Mouse ? ControlTypes.PC : ControlTypes.MOBILE;
         }
         characterController.Init(controlType);
         Inputs = true;
@@ -57,17 +70,40 @@ public sealed class PlayerInput : Component
     protected override void Update()
     {
         if (!Inputs) return;
+        if (followSettings) FollowSettings();
         switch (controlType)
         {
             case ControlTypes.MOBILE:
                 ReadStick();
+                if (followSettings && ControlSettings.InvertVertical) InputVector.Y = -InputVector.Y;
                 break;
             case ControlTypes.PC:
-                InputVector = Input.MousePosition;
                 CenterVector = new Vector2(Screen.Width / 2, Screen.Height / 2);
+                InputVector = Input.MousePosition;
+                if (followSettings)
+                {
+                    var offset = (InputVector - CenterVector) * ControlSettings.MouseSensitivity;
+                    if (ControlSettings.InvertVertical) offset.Y = -offset.Y;
+                    InputVector = CenterVector + offset;
+                }
                 break;
         }
         characterController?.UpdateInputs(InputVector.X, InputVector.Y, CenterVector.X, CenterVector.Y);
+    }
+
+    protected override void OnDisable() => FocusNavigation.ReleaseArrows(this);
+
+    /// <summary>A scheme changed in the settings steers from the next frame on; the stick keys then belong to play.</summary>
+    void FollowSettings()
+    {
+        var wanted = ControlSettings.Scheme == ControlScheme.Mouse ? ControlTypes.PC : ControlTypes.MOBILE;
+        if (wanted != controlType)
+        {
+            controlType = wanted;
+            characterController?.Init(wanted);
+        }
+        if (controlType == ControlTypes.MOBILE && ControlSettings.Scheme == ControlScheme.KeyboardStick) FocusNavigation.ClaimArrows(this);
+        else FocusNavigation.ReleaseArrows(this);
     }
 
     void ReadStick()
@@ -75,11 +111,13 @@ public sealed class PlayerInput : Component
         var stick = Joystick.Find(JoystickName);
         if (stick == null)
         {
-            // No stick on screen: the hammer rests rather than holding a stale direction.
-            if (!warnedNoStick) EngineLog.Warning($"PlayerInput on '{Name}': no on-screen stick named \"{JoystickName}\"; the hammer rests.");
-            warnedNoStick = true;
-            InputVector = Vector2.Zero;
-            dirVector = Vector3.Zero;
+            // No stick on screen: the keys and the gamepad steer straight.
+            bool keys = !followSettings || ControlSettings.Scheme != ControlScheme.Gamepad;
+            bool pad = !followSettings || ControlSettings.Scheme != ControlScheme.KeyboardStick;
+            var direction = Joystick.KeysAndPad(keys, pad);
+            if (direction.LengthSquared() > 1f) direction = Vector2.Normalize(direction);
+            InputVector = direction;
+            dirVector = new Vector3(direction.X, 0f, direction.Y);
         }
         else
         {

@@ -17,7 +17,8 @@ public class SaveFileTests : GameTestContext
         + "\"SelectedCharacterIndex\":0,\"SelectedHammerIndex\":0,\"SelectedPotIndex\":0,\"SelectedHelmetIndex\":0,"
         + "\"TollanAdsCounter\":0,\"TollanAdsConditionalCounter\":0,\"hashOfSaveData\":\"\","
         + "\"Items\":{\"Characters\":[],\"Hammers\":[],\"Pots\":[],\"Helmets\":[]},\"CoinReset\":false,"
-        + "\"DailyRewardClaimTime\":\"\",\"RewardDay\":1}";
+        + "\"DailyRewardClaimTime\":\"\",\"RewardDay\":1,"
+        + "\"ControlType\":0,\"MouseSensitivity\":1.0,\"InvertVertical\":false,\"StickKeys\":[]}";
 
     const string InvalidLine = "Vela: Game save file is invalid or has been modified !";
     const string AsideLine = "Vela: Moving current save file aside to SaveData.sav.unreadable-";
@@ -57,7 +58,8 @@ public class SaveFileTests : GameTestContext
             + "\"SelectedCharacterIndex\":2,\"SelectedHammerIndex\":1,\"SelectedPotIndex\":0,\"SelectedHelmetIndex\":3,"
             + "\"TollanAdsCounter\":6,\"TollanAdsConditionalCounter\":0,\"hashOfSaveData\":\"\","
             + "\"Items\":{\"Characters\":[true,true],\"Hammers\":[true],\"Pots\":[],\"Helmets\":[false,true]},"
-            + "\"CoinReset\":true,\"DailyRewardClaimTime\":\"12/23/2026 10:00:00 +01:00 \\u00E9\\\"\\\\\",\"RewardDay\":4}";
+            + "\"CoinReset\":true,\"DailyRewardClaimTime\":\"12/23/2026 10:00:00 +01:00 \\u00E9\\\"\\\\\",\"RewardDay\":4,"
+            + "\"ControlType\":0,\"MouseSensitivity\":1.0,\"InvertVertical\":false,\"StickKeys\":[]}";
 
         Vela_SaveSystem.SaveProgress();
 
