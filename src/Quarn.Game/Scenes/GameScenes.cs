@@ -4,6 +4,7 @@ using Quarn.Game.Content.Audio;
 using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
+using Quarn.Game.GamePlay;
 using Quarn.Game.Showroom;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
@@ -23,6 +24,7 @@ public static class GameScenes
         GameAnalyticsClient.RegisterSetupTemplate();
         MediationStartup.Register();
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
+        SceneManager.Register(GamePlayScene.SceneName, () => new GamePlayScene());
         // Played straight from the command line; not part of the game's scene flow.
         SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
