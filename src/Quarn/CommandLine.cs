@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quarn.Engine;
 using Quarn.Game.Climb;
+using Quarn.Game.GamePlay;
 using TollanGames.Nexa.Clients;
 using TollanGames.Shared;
 
@@ -19,9 +20,12 @@ public static class CommandLine
           --data-dir DIR       keep the save file, preferences and logs in DIR
           --seed N             seed of every random draw (default 0)
           --stats              print frame, physics-step and memory figures on exit
-                               (and in the climb, how far each racer got)
+                               (and in the climb, how far each racer got; after a play
+                               scene, its outcome, the level reached and the coins)
           --controls KIND      how the climb's hammer is steered: pc (the mouse, default) or joystick
           --racers N           racers in the climb, the player included (1 to 64, default 4)
+          --level N            the level the play scene starts with (--scene GamePlay), from 1
+          --traps              play the levels with their traps and the power-ups
           --ads SETTINGS       test ad networks, e.g. admob.fill=0,ironsource.latency=2 (docs/ads.md)
           --gdpr               the consent service applies GDPR and asks for consent
           --verbose            write every information line of the framework and the mediation library
@@ -68,6 +72,14 @@ public static class CommandLine
                     string? racers = Value();
                     if (!ClimbOptions.TryParseRacers(racers, out _)) return (null, $"--racers needs a whole number from 1 to {ClimbOptions.MaxRacers}.");
                     options.Extra[ClimbOptions.RacersOption] = racers!;
+                    break;
+                case "--level":
+                    string? level = Value();
+                    if (!GamePlayOptions.TryParseLevel(level, out _)) return (null, $"--level needs a whole number from 1 to {GamePlayOptions.MaxLevel}.");
+                    options.Extra[GamePlayOptions.LevelOption] = level!;
+                    break;
+                case "--traps":
+                    options.Extra[GamePlayOptions.TrapsOption] = "";
                     break;
                 case "--scene":
                     options.Scene = Value();

@@ -2,6 +2,7 @@ using Quarn;
 using Quarn.Engine;
 using Quarn.Engine.Raylib;
 using Quarn.Game;
+using Quarn.Game.GamePlay;
 using Quarn.Game.Play.Race;
 
 if (args.Contains("--help"))
@@ -35,6 +36,7 @@ try
     {
         loop.Stats.Print(Console.Out);
         RaceReport.Print(Console.Out);
+        LevelReport.Print(Console.Out);
     }
     loop.Shutdown();
     return exitCode;
