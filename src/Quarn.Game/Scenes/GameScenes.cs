@@ -19,6 +19,7 @@ public static class GameScenes
     public static void Register()
     {
         BrandLogos.Register();
+        FaderTemplates.Register();
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
         MediationStartup.Register();
