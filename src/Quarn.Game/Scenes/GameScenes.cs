@@ -4,7 +4,9 @@ using Quarn.Game.Content.Audio;
 using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
+using Quarn.Game.LoadingScreen;
 using Quarn.Game.Showroom;
+using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
 
@@ -23,6 +25,8 @@ public static class GameScenes
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
         MediationStartup.Register();
+        SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
+        SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
         // Played straight from the command line; not part of the game's scene flow.
         SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());

@@ -23,11 +23,12 @@ public sealed class SceneFlowWorld : IDisposable
 
     /// <summary>Registers <paramref name="scenes"/> (name, build, optional preparation) in order and starts in the first.</summary>
     public SceneFlowWorld(string dataFolder, params (string Name, Action<Scene>? Build, Func<IEnumerable<float>>? Prepare)[] scenes)
-        : this(dataFolder, () => { }, scenes)
+        : this(dataFolder, () => { }, scenes[0].Name, scenes)
     {
     }
 
-    public SceneFlowWorld(string dataFolder, Action register, params (string Name, Action<Scene>? Build, Func<IEnumerable<float>>? Prepare)[] scenes)
+    /// <summary>Lets <paramref name="register"/> add the game's own scenes first, then the inline ones; starts in <paramref name="start"/>.</summary>
+    public SceneFlowWorld(string dataFolder, Action register, string start, params (string Name, Action<Scene>? Build, Func<IEnumerable<float>>? Prepare)[] scenes)
     {
         GameManager.ResetInstance();
         Loop = GameLoop.Start(new RunOptions { DataDir = dataFolder, Seed = 1, Headless = true }, () =>
@@ -36,7 +37,7 @@ public sealed class SceneFlowWorld : IDisposable
             register();
             foreach (var (name, build, prepare) in scenes) SceneManager.Register(name, () => new NamedScene(name, build, prepare));
             SceneManager.SceneLoaded += scene => loaded.Add(scene.Name);
-        }, scenes[0].Name);
+        }, start);
         Host = new HeadlessHost(Loop);
     }
 
