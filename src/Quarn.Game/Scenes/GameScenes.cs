@@ -24,7 +24,8 @@ public static class GameScenes
         FaderTemplates.Register();
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
-        MediationStartup.Register();
+        // The start-up fetch lives in the splash; a run started in another scene gets its own.
+        SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());

@@ -9,7 +9,8 @@ namespace TollanInteractive.Vela.Controllers;
 /// <summary>
 /// Runs the splash scene: shows the publishing brand's logo, aims the frame rate at the display's,
 /// starts the hub (and with it the save record), gives the save record one entry per selectable
-/// character, and after its wait leaves through the fader for <see cref="NextScene"/>.
+/// character, and leaves through the fader for <see cref="NextScene"/> after its own wait, or sooner
+/// when the start-up fetch reports the end of the first-open ad.
 /// </summary>
 public sealed class Vela_SplashScreen : Component
 {
@@ -24,11 +25,17 @@ public sealed class Vela_SplashScreen : Component
     public RawImage? BrandLogo;
 
     readonly onGameInitialized initializeController;
+    readonly Action overrideSceneLoad;
     GameManager? hub;
+    Vela_Initializer? initializer;
     bool splashSoundPlayed;
     int firstFrame = -1;
 
-    public Vela_SplashScreen() => initializeController = InitializeController;
+    public Vela_SplashScreen()
+    {
+        initializeController = InitializeController;
+        overrideSceneLoad = OverrideSceneLoad;
+    }
 
     protected override void Start()
     {
@@ -39,6 +46,8 @@ public sealed class Vela_SplashScreen : Component
         hub.OnGameInitialized.Add(initializeController);
         hub.InitializeGame();
         PlaySplashSound();
+        initializer = Vela_Initializer.Instance;
+        initializer?.OnInitComplete.AddListener(overrideSceneLoad);
         firstFrame = Time.FrameCount;
     }
 
@@ -53,7 +62,11 @@ public sealed class Vela_SplashScreen : Component
         }
     }
 
-    protected override void OnDestroy() => hub?.OnGameInitialized.Remove(initializeController);
+    protected override void OnDestroy()
+    {
+        hub?.OnGameInitialized.Remove(initializeController);
+        initializer?.OnInitComplete.RemoveListener(overrideSceneLoad);
+    }
 
     /// <summary>The hub's callback once the save record is loaded.</summary>
     public void InitializeController()

@@ -19,6 +19,7 @@ public sealed class SplashScreenScene : SceneDefinition
     {
         bool headless = GameLoop.Current?.Options.Headless ?? true;
         if (!headless) new SceneObject("Warmup").AddComponent<SplashWarmup>();
+        new SceneObject(Vela_Initializer.ObjectName).AddComponent<Vela_Initializer>();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().BackgroundColor = Color.FromHex("#0B1020");

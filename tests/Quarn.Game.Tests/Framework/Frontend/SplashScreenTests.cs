@@ -10,6 +10,9 @@ namespace Quarn.Game.Tests.Framework.Frontend;
 
 public class SplashScreenTests : GameTestContext
 {
+    // No project identifier: the start-up component asks no backend, so only the test reports its end.
+    public SplashScreenTests() => VelaSettings.Instance.ProjectID = -1;
+
     SceneFlowWorld Start() => new(DataFolder, () =>
         {
             BrandLogos.Register();
@@ -34,7 +37,7 @@ public class SplashScreenTests : GameTestContext
         while (!FadeSystem.Instance!.IsChangingScene && Time.RealtimeAsDouble - shown < 10)
         {
             world.Step();
-            if (doneAt >= 0 && Math.Abs(Time.RealtimeAsDouble - shown - doneAt) < 0.5 / 60) Splash.OverrideSceneLoad();
+            if (doneAt >= 0 && Math.Abs(Time.RealtimeAsDouble - shown - doneAt) < 0.5 / 60) Vela_Initializer.Instance!.OnInitComplete.Invoke();
         }
 
         Assert.InRange(Time.RealtimeAsDouble - shown, leavesAt - 0.02, leavesAt + 0.04);
