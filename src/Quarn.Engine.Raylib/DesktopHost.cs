@@ -38,6 +38,8 @@ public sealed class DesktopHost
             return 1;
         }
         SetExitKey(KeyboardKey.Null);
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        if (refresh > 0) Screen.RefreshRateRatio = (refresh, 1);
         var audio = AudioOutput.Open();
 
         var fonts = new FontCache();

@@ -12,6 +12,9 @@ public static class Screen
 
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    /// <summary>The display's refresh rate as a ratio of frames to seconds; 60/1 without a window or when the display does not tell.</summary>
+    public static (int Numerator, int Denominator) RefreshRateRatio { get; internal set; } = (60, 1);
+
     public static void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -5,7 +5,9 @@ using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.GamePlay;
+using Quarn.Game.LoadingScreen;
 using Quarn.Game.Showroom;
+using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
 
@@ -20,9 +22,13 @@ public static class GameScenes
     public static void Register()
     {
         BrandLogos.Register();
+        FaderTemplates.Register();
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
-        MediationStartup.Register();
+        // The start-up fetch lives in the splash; a run started in another scene gets its own.
+        SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
+        SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
+        SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
         SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
         SceneManager.Register(GamePlayScene.SceneName, () => new GamePlayScene());
         // Played straight from the command line; not part of the game's scene flow.

@@ -6,8 +6,11 @@ namespace TollanGames.Shared;
 /// </summary>
 public static class SharedConstants
 {
-    /// <summary>Base address of the configuration backend, used with <see cref="GET_PROJECT"/> at start-up.</summary>
-    public static string CORE_URL { get; set; } = "https://config.quarn.invalid";
+    /// <summary>
+    /// Base address of the configuration backend, used with <see cref="GET_PROJECT"/> at start-up; empty
+    /// while no backend is deployed, and then the shipped settings stay in force.
+    /// </summary>
+    public static string CORE_URL { get; set; } = "";
 
     /// <summary>Base address of the maker's API (editor tooling).</summary>
     public static string API_URL { get; set; } = "https://api.quarn.invalid";

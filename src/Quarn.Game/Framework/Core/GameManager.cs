@@ -57,12 +57,13 @@ public sealed class GameManager
     internal static void ResetInstance() => instance = null;
 
     /// <summary>
-    /// Pushes the framework settings into the shared state before anything reads it, then creates the
-    /// "Nexa" object of the mediation library unless one exists.
+    /// Pushes the framework settings into the shared state before anything reads it, creates the
+    /// fader, then the "Nexa" object of the mediation library unless one exists.
     /// </summary>
     public void CreateGameObjects()
     {
         VelaSettings.OverrideSharedData();
+        new SceneObject(FadeSystem.ObjectName).AddComponent<FadeSystem>();
         if (SceneObject.FindObjectOfType<Nexa>(includeInactive: true) == null)
             new SceneObject(Nexa.ObjectName).AddComponent<Nexa>();
     }

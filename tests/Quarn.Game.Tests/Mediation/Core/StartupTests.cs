@@ -230,7 +230,7 @@ public class StartupTests : MediationTestContext
     }
 
     [Fact]
-    public void The_hub_creates_one_Nexa_object_at_start_and_the_start_up_stand_in_initialises_it_once()
+    public void The_hub_creates_one_Nexa_object_at_start_and_the_library_starts_once_however_often_it_is_initialised()
     {
         NexaSettings.SetInstance(QuickSettings());
         TestNetworks.Settings = QuickNetworks();
@@ -239,15 +239,16 @@ public class StartupTests : MediationTestContext
         // The hub pushed the shipped framework settings, whose logs are off.
         SharedUtils.EnableLogs = true;
 
-        MediationStartup.Start();
-        MediationStartup.Start();
+        Nexa.Instance!.Initialize(null, null);
+        Nexa.Instance.Initialize(null, null);
         world.RunSeconds(1);
 
         var found = SceneObject.AllLoaded(includeInactive: true).Where(o => o.Name == Nexa.ObjectName).ToList();
         Assert.Single(found);
         Assert.Same(Nexa.Instance, found[0].GetComponent<Nexa>());
         Assert.Equal(SceneManager.PersistentSceneName, found[0].Scene!.Name);
-        Assert.Equal(1, CountNexa("Initializing Nexa plugin !"));
+        Assert.Equal(2, CountNexa("Initializing Nexa plugin !"));
+        Assert.Equal(1, CountNexa("Initializing Mediation !"));
         Assert.True(Nexa.Instance!.IsInitialized());
     }
 

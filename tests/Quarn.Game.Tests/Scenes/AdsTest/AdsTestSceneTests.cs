@@ -30,7 +30,7 @@ public class AdsTestSceneTests : MediationTestContext
         NexaSettings.SetInstance(QuickSettings());
         TestNetworks.Settings = QuickNetworks();
         using var world = new GameWorld(DataFolder, scene => new AdsTestScene().Build(scene));
-        MediationStartup.Start();
+        Nexa.Instance!.Initialize(null, null);
         var controller = SceneObject.FindObjectOfType<AdsTestController>()!;
         int before = SaveData.Instance!.Coins;
         StepUntil(world, AdsManager.IsRewardVideoAvailable, "a rewarded video loads");

@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Quarn.Game.Tests.Framework.Settings;
+
+/// <summary>
+/// A small HTTP/1.1 server on the loopback interface, so the start-up fetch talks to a real socket.
+/// Each connection carries one request; the answer to the n-th request (from 0) comes from the
+/// script given at creation. Every request's target and headers are kept.
+/// </summary>
+public sealed class LoopbackBackend : IDisposable
+{
+    /// <summary>How to answer one request.</summary>
+    public sealed record Reply(int Status = 200, string Body = "", bool Hang = false, int StreamBytes = 0, bool DeclareLength = true);
+
+    public sealed record Request(string Target, IReadOnlyDictionary<string, string> Headers);
+
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly CancellationTokenSource stop = new();
+    readonly ConcurrentQueue<Request> requests = new();
+    readonly Func<int, Reply> script;
+    readonly Task accepting;
+    int seen;
+
+    public LoopbackBackend(Func<int, Reply> script)
+    {
+        this.script = script;
+        listener.Start();
+        accepting = Task.Run(AcceptAll);
+    }
+
+    public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+
+    public IReadOnlyList<Request> Requests => [.. requests];
+
+    public int Count => requests.Count;
+
+    /// <summary>Waits up to <paramref name="wallSeconds"/> of real time until <paramref name="count"/> requests have come in.</summary>
+    public bool WaitFor(int count, double wallSeconds = 5) => SpinWait.SpinUntil(() => requests.Count >= count, TimeSpan.FromSeconds(wallSeconds));
+
+    async Task AcceptAll()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            var head = await ReadHead(stream);
+            if (head == null) return;
+            var lines = head.Split("\r\n");
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var line in lines.Skip(1))
+            {
+                int colon = line.IndexOf(':');
+                if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+            }
+            requests.Enqueue(new Request(lines[0].Split(' ')[1], headers));
+            var reply = script(Interlocked.Increment(ref seen) - 1);
+            if (reply.Hang)
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+                return;
+            }
+            byte[] body = reply.StreamBytes > 0 ? Encoding.ASCII.GetBytes(new string(' ', reply.StreamBytes)) : Encoding.UTF8.GetBytes(reply.Body);
+            var answer = new StringBuilder($"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Internal Server Error")}\r\n")
+                .Append("Content-Type: application/json\r\nConnection: close\r\n");
+            if (reply.DeclareLength) answer.Append($"Content-Length: {body.Length}\r\n");
+            answer.Append("\r\n");
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(answer.ToString()), stop.Token);
+            // A client that stops reading (the answer is too large) closes the socket: that is fine.
+            await stream.WriteAsync(body, stop.Token);
+        }
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
+    static async Task<string?> ReadHead(NetworkStream stream)
+    {
+        var buffer = new byte[8192];
+        int filled = 0;
+        while (filled < buffer.Length)
+        {
+            int read = await stream.ReadAsync(buffer.AsMemory(filled));
+            if (read == 0) return null;
+            filled += read;
+            string text = Encoding.ASCII.GetString(buffer, 0, filled);
+            int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end >= 0) return text[..end];
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        try
+        {
+            accepting.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+        stop.Dispose();
+    }
+}
