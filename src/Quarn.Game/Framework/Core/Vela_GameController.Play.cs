@@ -195,8 +195,13 @@ public sealed partial class Vela_GameController
         LoadSceneNamed(Scenes.LoadingScreen.ToString());
     }
 
-    /// <summary>Every scene change of the controller goes through here.</summary>
-    static void LoadSceneNamed(string name) => SceneManager.LoadScene(name);
+    /// <summary>Every scene change of the controller goes through the fader.</summary>
+    static void LoadSceneNamed(string name)
+    {
+        var fader = FadeSystem.Instance;
+        if (IsAliveRef(fader)) fader!.LoadScene(name);
+        else SceneManager.LoadScene(name);
+    }
 
     // ---- power-ups ----------------------------------------------------------------------------
 
