@@ -152,27 +152,31 @@ public sealed class GamePlayLayout
         var column = UiFactory.CreateRect(layer, "Power-ups");
         column.Place(UiAlignment.MiddleRight, new Vector2(-20f, 40f), new Vector2(210f, 190f));
         controller.TrapModeUI = column.SceneObject;
-        controller.SlomoTimerObj = PowerUp(column, "Slow-mo (ad)", controller.SlowMoButtonPressed, CountDownTimer.SlowMotion, 0f);
-        controller.GodModeTimerObj = PowerUp(column, "God mode (ad)", controller.GodModeButtonPressed, CountDownTimer.GodMode, -100f);
+        controller.SlomoTimerObj = PowerUp(column, "Slow-mo\n(watch ad)", controller.SlowMoButtonPressed, CountDownTimer.SlowMotion, 0f);
+        controller.GodModeTimerObj = PowerUp(column, "God mode\n(watch ad)", controller.GodModeButtonPressed, CountDownTimer.GodMode, -100f);
     }
 
+    /// <summary>A power-up button with its cooldown dial at the left: a shrinking ring and the seconds left.</summary>
     static CountDownTimer PowerUp(RectTransform column, string label, Action pressed, string resets, float y)
     {
         var button = UiFactory.CreateButton(column, label, pressed, ButtonStyle.Secondary, label);
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
         rect.Place(UiAlignment.UpperCenter, new Vector2(0f, y), new Vector2(210f, 84f));
-        var fill = UiFactory.CreateImage(button, new Color(0f, 0f, 0f, 0.55f), name: "Cooldown");
-        fill.RectTransform.Stretch();
-        fill.CornerRadius = UiTheme.ButtonRadius;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillAmount = 1f;
-        fill.RaycastTarget = false;
-        var seconds = UiFactory.CreateText(fill, "", 30f, "Seconds");
+        button.SceneObject.GetComponentInChildren<Text>()!.RectTransform.Stretch(78f, 6f, 10f, 6f);
+        var dial = UiFactory.CreateImage(button, UiTheme.Accent, name: "Cooldown");
+        dial.RectTransform.Place(UiAlignment.MiddleLeft, new Vector2(10f, 0f), new Vector2(60f, 60f));
+        dial.CornerRadius = UiTheme.Round;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 1f;
+        dial.RaycastTarget = false;
+        var seconds = UiFactory.CreateText(dial, "", 20f, "Seconds");
         seconds.RectTransform.Stretch();
         seconds.Color = Color.White;
+        seconds.ShadowColor = Shade;
+        seconds.Wrap = false;
         var timer = button.SceneObject.AddComponent<CountDownTimer>();
         timer.MaxTime = 10f;
-        timer.BGImage = fill;
+        timer.BGImage = dial;
         timer.TimerTxt = seconds;
         timer.ResetTxt = resets;
         return timer;
@@ -183,7 +187,8 @@ public sealed class GamePlayLayout
         var ui = controller.Interface;
         var banner = UiFactory.CreatePanel(panels, "Activation Panel", new Vector2(560f, 96f));
         banner.RectTransform.Place(UiAlignment.UpperCenter, new Vector2(0f, -100f), new Vector2(560f, 96f));
-        banner.Color = UiTheme.Accent.WithAlpha(0.95f);
+        banner.Color = UiTheme.Accent;
+        banner.GradientColor = UiTheme.AccentDeep;
         var text = UiFactory.CreateText(banner, "", 34f, "Banner Text");
         text.RectTransform.Stretch(20f, 0f, 110f, 0f);
         text.Color = Color.White;
@@ -306,6 +311,9 @@ public sealed class GamePlayLayout
         var icon = UiFactory.CreateImage(reason, UiTheme.Danger, name: "Reason Icon");
         icon.RectTransform.Place(UiAlignment.MiddleLeft, new Vector2(24f, 0f), new Vector2(64f, 64f));
         icon.CornerRadius = UiTheme.Round;
+        var mark = UiFactory.CreateText(icon, "!", 44f, "Mark");
+        mark.RectTransform.Stretch();
+        mark.Color = Color.White;
         var text = UiFactory.CreateText(reason, "", UiTheme.BodySize, "Reason Text");
         text.RectTransform.Stretch(110f, 8f, 20f, 8f);
         text.Alignment = TextAlignment.Left;
@@ -332,7 +340,7 @@ public sealed class GamePlayLayout
         coin.OutlineWidth = 3f;
         var amount = UiFactory.CreateText(row, "0", UiTheme.HeadingSize, "Amount");
         amount.RectTransform.Place(UiAlignment.MiddleRight, new Vector2(0f, 0f), new Vector2(170f, 52f));
-        amount.Alignment = TextAlignment.Right;
+        amount.Alignment = TextAlignment.Left;
         amount.Color = Gold;
         return amount;
     }

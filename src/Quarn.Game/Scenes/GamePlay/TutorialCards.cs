@@ -64,16 +64,17 @@ public static class TutorialCards
 
     static SceneObject Card(Image panel, int number, int total, string text)
     {
-        var card = UiFactory.CreatePanel(panel, $"Card {number}", new Vector2(580f, 230f));
-        card.RectTransform.Place(UiAlignment.LowerLeft, new Vector2(28f, 70f), new Vector2(580f, 230f));
+        // Low on the left: clear of the racer in the middle and of the way ahead on the right.
+        var card = UiFactory.CreatePanel(panel, $"Card {number}", new Vector2(470f, 250f));
+        card.RectTransform.Place(UiAlignment.LowerLeft, new Vector2(24f, 60f), new Vector2(470f, 250f));
         var step = UiFactory.CreateCaption(card, $"Tip {number} of {total}", UiTheme.SmallSize, Gold, "Step");
         UiFactory.PlaceFromTopLeft(step, 24f, 16f, 300f, 28f);
         var body = UiFactory.CreateText(card, text, 25f, "Instruction Text");
-        UiFactory.PlaceFromTopLeft(body, 24f, 48f, 532f, 100f);
+        UiFactory.PlaceFromTopLeft(body, 24f, 48f, 422f, 120f);
         body.Alignment = TextAlignment.Left;
         body.VerticalAlignment = TextVerticalAlignment.Top;
         var button = UiFactory.CreateButton(card, number == total ? "Let's climb" : "Got it", null, ButtonStyle.Success, "Got It");
-        button.SceneObject.GetComponent<RectTransform>()!.Place(UiAlignment.LowerRight, new Vector2(-20f, 18f), new Vector2(220f, 64f));
+        button.SceneObject.GetComponent<RectTransform>()!.Place(UiAlignment.LowerRight, new Vector2(-20f, 18f), new Vector2(210f, 64f));
         card.SceneObject.SetActive(false);
         return card.SceneObject;
     }
