@@ -17,6 +17,7 @@ public sealed class AudioOutput : IDisposable
     const int BufferFrames = 1024;
 
     static volatile bool failed;
+    static bool alsaSilenced;
 
     AudioStream stream;
     bool deviceOpen;
@@ -31,7 +32,11 @@ public sealed class AudioOutput : IDisposable
     public static unsafe AudioOutput Open()
     {
         var output = new AudioOutput();
+        SilenceAlsaErrors();
+        // The library's own warning about a missing device would only repeat the line below.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             EngineLog.Info("No sound device: the game runs silent.");
@@ -68,6 +73,29 @@ public sealed class AudioOutput : IDisposable
             CloseAudioDevice();
             deviceOpen = false;
         }
+    }
+
+    /// <summary>
+    /// The sound library probes ALSA's devices, and ALSA prints every failed probe (some thirty
+    /// lines without a sound card) to the terminal. ALSA takes one process-wide error handler;
+    /// libasound is loaded here, before the device opens, and given one that drops the lines.
+    /// Where the library is missing there is nothing to silence.
+    /// </summary>
+    static unsafe void SilenceAlsaErrors()
+    {
+        if (!OperatingSystem.IsLinux() || alsaSilenced) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler)) return;
+        // The library stays loaded for the life of the process, so the handler's address stays valid.
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&DropAlsaError);
+        alsaSilenced = true;
+    }
+
+    // ALSA's handler is variadic (a printf format and its arguments follow); a handler that reads
+    // none of the variable arguments is safe to call that way on the platforms the game runs on.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void DropAlsaError(byte* file, int line, byte* function, int error, byte* format)
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

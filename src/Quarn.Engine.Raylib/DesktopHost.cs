@@ -6,13 +6,20 @@ namespace Quarn.Engine.Raylib;
 
 /// <summary>
 /// Runs the loop in a resizable window: reads input, runs a frame, draws the scene and the texts.
-/// The frame's real time is the window's frame time, so a run limited by seconds ends on that clock.
+/// The frame's real time is measured from one frame's start to the next, and the host keeps the
+/// frame rate at the cap itself (the run's --fps, else what the game asks for), so the time spent
+/// handing the frame to the GPU is measured apart from the wait.
 /// </summary>
 public sealed class DesktopHost
 {
     const int WindowWidth = 1280;
     const int WindowHeight = 720;
     const double FirstFrameSeconds = 1.0 / 60.0;
+
+    // Sleeping is coarse; the last stretch before a frame is due is waited out by spinning.
+    static readonly TimeSpan SpinTime = TimeSpan.FromMilliseconds(1.5);
+
+    const float DataNoticeSeconds = 12f;
 
     readonly List<(Renderer Renderer, bool Visible)> visibility = [];
     readonly ScaledScenePass scaledScene = new();
@@ -24,13 +31,16 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the run's frame or second limit is reached; answers the exit code.</summary>
     public int Run()
     {
-        if (!HasDisplay())
+        if (FindDisplayProblem() is { } problem)
         {
-            EngineLog.Error("No display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            EngineLog.Error(problem);
             return 1;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A cap asked for on the command line is the only limit; otherwise the screen's refresh may pace too.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Loop.Options.FrameRateCap == null) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
         InitWindow(WindowWidth, WindowHeight, Application.ProductName);
         if (!IsWindowReady())
         {
@@ -67,18 +77,19 @@ public sealed class DesktopHost
     {
         var options = Loop.Options;
         long frames = 0;
-        double seconds = 0;
-        int targetFps = int.MinValue;
+        long previousBegin = 0;
+        double swapSeconds = 0;
         bool captured = false;
+        // The host waits for the cap itself, so the library's own wait stays out of the swap's time.
+        SetTargetFPS(0);
+        if (Application.PersistentDataProblem is { } problem)
+            Toast.Show(EngineLog.Shorten("Progress will not be kept: " + problem, 120), DataNoticeSeconds);
         while (!WindowShouldClose() && !Application.IsQuitRequested && Loop.IsRunning)
         {
-            if (Application.TargetFrameRate != targetFps)
-            {
-                targetFps = Application.TargetFrameRate;
-                SetTargetFPS(Math.Max(targetFps, 0));
-            }
-            double frameSeconds = frames == 0 ? FirstFrameSeconds : GetFrameTime();
             long begin = Stopwatch.GetTimestamp();
+            double frameSeconds = frames == 0 ? FirstFrameSeconds : Stopwatch.GetElapsedTime(previousBegin, begin).TotalSeconds;
+            previousBegin = begin;
+            int cap = options.FrameRateCap ?? Application.TargetFrameRate;
 
             Loop.SetApplicationFocus(IsWindowFocused());
             Loop.SetApplicationPaused(IsWindowMinimized());
@@ -86,9 +97,9 @@ public sealed class DesktopHost
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             Loop.Frame(frameSeconds);
             frames++;
-            seconds += frameSeconds;
+            // The same unscaled clock the game sees: a stall counts at most its longest step, as headless.
             bool last = frames >= options.Frames
-                || seconds >= options.Seconds - 1e-9
+                || Time.UnscaledTimeAsDouble >= options.Seconds - 1e-9
                 || Application.IsQuitRequested
                 || !Loop.IsRunning;
 
@@ -96,8 +107,15 @@ public sealed class DesktopHost
             DrawFrame(scene, ui);
             if (last) captured = Capture(options.ScreenshotPath);
             Loop.Stats.RecordFrame(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
-            EndDrawing(); // waits for the frame rate, so it stays out of the frame's time
+            // Swap when the frame is due, so the input polled right after it is fresh for the next frame.
+            if (cap > 0) WaitUntil(begin, 1.0 / cap - swapSeconds);
+            long swap = Stopwatch.GetTimestamp();
+            EndDrawing(); // flushes the last draws, swaps the buffers and polls the input
+            swapSeconds = Stopwatch.GetElapsedTime(swap).TotalSeconds;
+            Loop.Stats.RecordGpuFrame(swapSeconds * 1000.0);
             if (last) return;
+            // A swap quicker than the last one must not let the next frame start early.
+            if (cap > 0) WaitUntil(begin, 1.0 / cap);
         }
         if (!captured && options.ScreenshotPath != null)
         {
@@ -109,11 +127,25 @@ public sealed class DesktopHost
         }
     }
 
-    // The window library goes on after a failed start and crashes, so a missing display is caught first.
-    static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// Why no window can be opened here, as one line that says how to run headless; null when a
+    /// display answers. The window library goes on after a failed start and crashes, so this is
+    /// asked before it is touched.
+    /// </summary>
+    public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
+
+    /// <summary>Waits until <paramref name="seconds"/> after <paramref name="begin"/>: sleeps, then spins the last stretch.</summary>
+    static void WaitUntil(long begin, double seconds)
+    {
+        if (seconds <= 0) return;
+        var due = TimeSpan.FromSeconds(seconds);
+        TimeSpan left;
+        while ((left = due - Stopwatch.GetElapsedTime(begin)) > TimeSpan.Zero)
+        {
+            if (left > SpinTime) Thread.Sleep(left - SpinTime);
+            else Thread.SpinWait(64);
+        }
+    }
 
     void DrawFrame(SceneRenderer scene, UiRenderer ui)
     {

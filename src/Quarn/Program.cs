@@ -11,12 +11,19 @@ if (args.Contains("--help"))
     return 0;
 }
 
-var (options, error) = CommandLine.Parse(args);
+var (options, error, showUsage) = CommandLine.Parse(args);
 if (options == null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(CommandLine.Usage);
+    if (showUsage) Console.Error.WriteLine(CommandLine.Usage);
     return 2;
+}
+
+// Before anything starts: without a display that answers, the window library would crash.
+if (!options.Headless && DesktopHost.FindDisplayProblem() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
 }
 
 try
@@ -26,6 +33,7 @@ try
     if (options.Headless)
     {
         if (options.ScreenshotPath != null) EngineLog.Warning("--screenshot needs a window; no picture is written when headless.");
+        if (options.FrameRateCap != null) EngineLog.Warning("--fps caps the window; headless frames run as fast as the machine allows.");
         exitCode = new HeadlessHost(loop).Run();
     }
     else
@@ -35,6 +43,7 @@ try
     if (options.PrintStats)
     {
         loop.Stats.Print(Console.Out);
+        SceneHistory.Print(Console.Out);
         RaceReport.Print(Console.Out);
         LevelReport.Print(Console.Out);
     }

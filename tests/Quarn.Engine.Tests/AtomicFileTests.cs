@@ -51,6 +51,64 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([EngineLog.FileName, PreferenceStore.FileName], names.Order());
     }
 
+    [Fact]
+    public void Moving_aside_keeps_the_content_and_only_the_newest_copies()
+    {
+        var path = Path.Combine(dir, "prefs.json");
+        var moved = new List<string>();
+        for (int i = 0; i < AtomicFile.KeptAsideCopies + 2; i++)
+        {
+            File.WriteAllText(path, $"copy {i}");
+            moved.Add(AtomicFile.MoveAside(path));
+        }
+
+        Assert.False(File.Exists(path));
+        Assert.Equal(moved.AsEnumerable().Reverse().Take(AtomicFile.KeptAsideCopies), AtomicFile.AsideCopies(path));
+        Assert.Equal(["copy 4", "copy 3", "copy 2"], AtomicFile.AsideCopies(path).Select(File.ReadAllText));
+        Assert.All(AtomicFile.AsideCopies(path), p => Assert.StartsWith(path + ".unreadable-", p));
+    }
+
+    [Fact]
+    public void Stale_temporary_files_of_the_atomic_writer_are_removed_and_nothing_else()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "analytics"));
+        string Make(string relative, DateTime? written = null)
+        {
+            string path = Path.Combine(dir, relative);
+            File.WriteAllText(path, "x");
+            if (written != null) File.SetLastWriteTimeUtc(path, written.Value);
+            return path;
+        }
+        int ours = Environment.ProcessId;
+        // A process id that no process holds: past the largest the kernel hands out.
+        Make(".SaveData.sav.2147483647.tmp");
+        Make(Path.Combine("analytics", ".queue.json.2147483647.tmp"));
+        // Ours, but written before this process started: left by a killed run that had the same id.
+        Make($".preferences.json.{ours}.tmp", DateTime.UtcNow.AddDays(-1));
+        // Ours and fresh: a write in progress.
+        Make($".SaveData.sav.{ours}.tmp");
+        Make("SaveData.sav.2147483647.tmp");
+        Make(".notes.tmp");
+        Make("SaveData.sav");
+
+        int removed = AtomicFile.RemoveStaleTemporaryFiles(dir);
+
+        Assert.Equal(3, removed);
+        Assert.Equal([$".SaveData.sav.{ours}.tmp", ".notes.tmp", "SaveData.sav", "SaveData.sav.2147483647.tmp"], AllFiles());
+    }
+
+    [Fact]
+    public void A_start_on_the_data_folder_clears_what_killed_saves_left()
+    {
+        Directory.CreateDirectory(dir);
+        for (int i = 0; i < 5; i++) File.WriteAllText(Path.Combine(dir, $".SaveData.sav.{2147483600 + i}.tmp"), "half a save");
+
+        using (new TestWorld([new InlineScene("Main")], dir))
+        {
+            Assert.Equal([EngineLog.FileName], AllFiles());
+        }
+    }
+
     string[] AllFiles() =>
         [.. Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')).Order()];
 }

@@ -87,6 +87,64 @@ public sealed class FindTests
         Assert.Null(SceneObject.Find("Course/Start"));
     }
 
+    public static TheoryData<string> HierarchyChanges() =>
+    [
+        "disable the main camera", "deactivate the main camera's parent", "destroy the main camera",
+        "retag the main camera", "tag the other camera", "move the other camera first", "add a marker before the first",
+        "reparent the first marker under an inactive object", "switch the first marker off",
+    ];
+
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void Lookups_asked_every_frame_follow_every_change_of_the_hierarchy(string change)
+    {
+        using var world = new TestWorld(_ =>
+        {
+            var rig = new SceneObject("Rig");
+            Child("Main", rig).Tag = Camera.MainCameraTag;
+            new SceneObject("Other");
+            new SceneObject("Off").SetActive(false);
+            new SceneObject("First Marker").AddComponent<Marker>();
+            new SceneObject("Second Marker").AddComponent<Marker>();
+        });
+        var main = SceneObject.Find("Main")!;
+        var other = SceneObject.Find("Other")!;
+        main.AddComponent<Camera>();
+        other.AddComponent<Camera>();
+        var firstMarker = SceneObject.Find("First Marker")!;
+        Assert.Same(main, Camera.Main?.SceneObject);
+        Assert.Same(firstMarker, SceneObject.FindObjectOfType<Marker>()?.SceneObject);
+
+        switch (change)
+        {
+            case "disable the main camera": main.GetComponent<Camera>()!.Enabled = false; break;
+            case "deactivate the main camera's parent": main.Transform.Parent!.SceneObject.SetActive(false); break;
+            case "destroy the main camera": SceneObject.DestroyImmediate(main); break;
+            case "retag the main camera": main.Tag = "Untagged"; break;
+            case "tag the other camera": main.Tag = "Untagged"; other.Tag = Camera.MainCameraTag; break;
+            case "move the other camera first":
+                main.Tag = "Untagged";
+                other.Transform.SetParent(main.Transform.Parent);
+                other.Transform.SetAsFirstSibling();
+                break;
+            case "add a marker before the first": main.AddComponent<Marker>(); break;
+            case "reparent the first marker under an inactive object":
+                firstMarker.Transform.SetParent(FindInactive("Off").Transform);
+                break;
+            default: firstMarker.GetComponent<Marker>()!.Enabled = false; break;
+        }
+
+        // What a full walk answers now.
+        var cameras = SceneObject.FindObjectsOfType<Camera>();
+        var expectedCamera = cameras.FirstOrDefault(c => c.Tag == Camera.MainCameraTag) ?? cameras.FirstOrDefault();
+        Assert.Same(expectedCamera, Camera.Main);
+        Assert.Same(SceneObject.FindObjectsOfType<Marker>().FirstOrDefault(), SceneObject.FindObjectOfType<Marker>());
+        Assert.Same(SceneObject.FindObjectsOfType<Marker>(includeInactive: true).FirstOrDefault(), SceneObject.FindObjectOfType<Marker>(includeInactive: true));
+    }
+
+    static SceneObject FindInactive(string name) =>
+        SceneManager.ActiveScene!.RootObjects.Single(o => o.Name == name);
+
     sealed class Marker : Component;
 
     sealed class Sleeper : Component;

@@ -103,11 +103,8 @@ public sealed class PreferenceStoreTests
     [InlineData("{")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"level\": 5}")]
-    [InlineData("{\"level\": [\"i\", 5]}")]
-    [InlineData("{\"level\": {\"kind\": \"i\"}}")]
-    [InlineData("{\"level\": [\"i\", \"\\uD800\"]}")]
-    public void A_corrupt_file_is_ignored_with_a_warning(string text)
+    [InlineData("{\"level\": [\"i\", \"5\"]")]
+    public void A_file_that_cannot_be_read_is_moved_aside_and_the_store_starts_empty(string text)
     {
         var dir = TestWorld.NewDataDir();
         Directory.CreateDirectory(dir);
@@ -117,12 +114,15 @@ public sealed class PreferenceStoreTests
             using var world = new TestWorld([new InlineScene("Main")], dir);
 
             Assert.Equal(9, PreferenceStore.GetInt("level", 9));
-            Assert.Single(world.Messages(LogLevel.Warning), m => m.Contains("Preferences", StringComparison.Ordinal));
+            string warning = Assert.Single(world.Messages(LogLevel.Warning));
+            Assert.Contains("moved to preferences.json.unreadable-", warning, StringComparison.Ordinal);
 
-            // The store still works and replaces the broken file with a good one.
+            // The store still works, and the unreadable file waits beside the new one, as it was.
             PreferenceStore.SetInt("level", 4);
             world.Restart();
             Assert.Equal(4, PreferenceStore.GetInt("level"));
+            string aside = Assert.Single(Directory.GetFiles(dir, PreferenceStore.FileName + ".unreadable-*"));
+            Assert.Equal(text, File.ReadAllText(aside));
             Assert.Equal(0, world.Loop.ErrorCount);
         }
         finally
@@ -136,6 +136,11 @@ public sealed class PreferenceStoreTests
     [InlineData("{\"level\": [\"i\"], \"coins\": [\"i\", \"12\"]}")]
     [InlineData("{\"level\": null, \"coins\": [\"i\", \"12\"]}")]
     [InlineData("{\"level\": [\"i\", \"five\"], \"coins\": [\"i\", \"12\"]}")]
+    [InlineData("{\"level\": 5, \"coins\": [\"i\", \"12\"]}")]
+    [InlineData("{\"level\": [\"i\", 5], \"coins\": [\"i\", \"12\"]}")]
+    [InlineData("{\"level\": {\"kind\": \"i\"}, \"coins\": [\"i\", \"12\"]}")]
+    [InlineData("{\"level\": [\"i\", \"\\uD800\"], \"coins\": [\"i\", \"12\"]}")]
+    [InlineData("{\"\\uDC00level\": [\"i\", \"5\"], \"coins\": [\"i\", \"12\"]}")]
     public void Bad_entries_are_skipped_and_good_ones_kept(string text)
     {
         var dir = TestWorld.NewDataDir();
@@ -167,11 +172,58 @@ public sealed class PreferenceStoreTests
             using var world = new TestWorld([new InlineScene("Main")], dir);
 
             Assert.Equal(9, PreferenceStore.GetInt("level", 9));
-            Assert.Single(world.Messages(LogLevel.Warning));
+            Assert.Contains("the file is too large", Assert.Single(world.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+            Assert.Single(Directory.GetFiles(dir, PreferenceStore.FileName + ".unreadable-*"));
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void What_the_store_writes_it_reads_back_and_a_value_past_the_limit_is_refused_when_set()
+    {
+        using var world = new TestWorld();
+        // Two bytes a character in UTF-8: 800 KB that must not grow on the way to the file.
+        string accents = new('é', 400_000);
+        PreferenceStore.SetString("big", accents);
+        PreferenceStore.SetString("emoji", "🔨准备");
+        PreferenceStore.SetString("more", new string('é', 200_000));
+        world.Restart();
+
+        Assert.Equal(accents, PreferenceStore.GetString("big"));
+        Assert.Equal("🔨准备", PreferenceStore.GetString("emoji"));
+        Assert.False(PreferenceStore.HasKey("more"));
+        Assert.Single(world.Messages(LogLevel.Error), m => m.Contains("'more' was not stored", StringComparison.Ordinal));
+        Assert.InRange(new FileInfo(PreferencesFile(world)).Length, 800_000, PreferenceStore.MaxFileBytes);
+        Assert.Empty(world.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(PreferenceStore.MaxFileBytes)]
+    [InlineData(PreferenceStore.MaxFileBytes + 1)]
+    public void The_limit_is_the_size_of_the_file_to_the_byte(int fileBytes)
+    {
+        using var world = new TestWorld();
+        // {"k":["s","..."]} is 14 bytes around the value.
+        PreferenceStore.SetString("k", new string('x', fileBytes - 14));
+        world.Step();
+
+        Assert.Equal(fileBytes <= PreferenceStore.MaxFileBytes, File.Exists(PreferencesFile(world)));
+        if (File.Exists(PreferencesFile(world))) Assert.Equal(fileBytes, new FileInfo(PreferencesFile(world)).Length);
+    }
+
+    [Fact]
+    public void A_value_that_is_not_valid_text_is_refused_and_the_old_one_kept()
+    {
+        using var world = new TestWorld();
+        PreferenceStore.SetString("name", "good");
+        PreferenceStore.SetString("name", "half \ud800 pair");
+        PreferenceStore.SetString("\udc00", "x");
+        world.Restart();
+
+        Assert.Equal("good", PreferenceStore.GetString("name"));
+        Assert.Equal(2, world.Messages(LogLevel.Error).Count(m => m.Contains("not valid text", StringComparison.Ordinal)));
     }
 }

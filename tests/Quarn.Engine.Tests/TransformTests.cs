@@ -19,6 +19,33 @@ public sealed class TransformTests
         Assert.True(dot > 1f - Tolerance, $"expected {expected}, got {actual}");
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_grandchilds_cached_world_rotation_and_position_follow_a_change_above_it(bool readPosition, bool readRotation)
+    {
+        var root = new SceneObject("Root").Transform;
+        var middle = new SceneObject("Middle").Transform;
+        var leaf = new SceneObject("Leaf").Transform;
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        middle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        // Reading only one of the two caches leaves the other stale until the next change marks both.
+        if (readPosition) _ = leaf.Position;
+        if (readRotation) _ = leaf.Rotation;
+
+        root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        _ = middle.Position;
+        root.Position = new Vector3(0f, 5f, 0f);
+
+        var expectedRotation = Quaternion.Normalize(root.Rotation * middle.LocalRotation * leaf.LocalRotation);
+        SameRotation(expectedRotation, leaf.Rotation);
+        Near(root.Position + Vector3.Transform(Vector3.Transform(leaf.LocalPosition, middle.LocalRotation), root.Rotation), leaf.Position);
+    }
+
     static Transform MakeParent()
     {
         var parent = new SceneObject("Parent").Transform;

@@ -2,14 +2,16 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// The last few seconds of the final mix (interleaved stereo at <see cref="AudioSystem.SampleRate"/>),
-/// kept whichever host rendered it, so tests and diagnostics can measure what was heard.
+/// kept whichever host rendered it, so tests and diagnostics can measure what was heard. It records
+/// only while <see cref="Recording"/> is on; every run starts with it off.
 /// </summary>
 public sealed class AudioCapture
 {
-    readonly object gate = new();
+    readonly Lock gate = new();
     readonly float[] ring;
     int writeFrame;
     long framesWritten;
+    volatile bool recording;
 
     public AudioCapture(int capacityFrames)
     {
@@ -18,6 +20,16 @@ public sealed class AudioCapture
     }
 
     public int CapacityFrames => ring.Length / 2;
+
+    /// <summary>
+    /// Whether the mix is kept. Without a sound device the mix is only computed while this is on:
+    /// sources then merely advance, playing, looping and ending on time, silently.
+    /// </summary>
+    public bool Recording
+    {
+        get => recording;
+        set => recording = value;
+    }
 
     /// <summary>Frames written since the run began (or the last <see cref="Clear"/>).</summary>
     public long FramesWritten
@@ -84,16 +96,19 @@ public sealed class AudioCapture
 
     internal void Write(ReadOnlySpan<float> interleaved)
     {
+        if (!recording) return;
         lock (gate)
         {
             int frames = interleaved.Length / 2;
             // Only the tail of a block longer than the ring can survive.
             int skip = Math.Max(0, frames - CapacityFrames);
-            for (int i = skip; i < frames; i++)
+            var samples = interleaved[(skip * 2)..(frames * 2)];
+            while (samples.Length > 0)
             {
-                ring[writeFrame * 2] = interleaved[i * 2];
-                ring[writeFrame * 2 + 1] = interleaved[i * 2 + 1];
-                writeFrame = (writeFrame + 1) % CapacityFrames;
+                int run = Math.Min(samples.Length, ring.Length - writeFrame * 2);
+                samples[..run].CopyTo(ring.AsSpan(writeFrame * 2));
+                samples = samples[run..];
+                writeFrame = (writeFrame + run / 2) % CapacityFrames;
             }
             framesWritten += frames;
         }

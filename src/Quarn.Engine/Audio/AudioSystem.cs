@@ -7,7 +7,9 @@ namespace Quarn.Engine;
 /// Who pulls the sound: a host with a sound device calls <see cref="AttachDeviceOutput"/> and then
 /// <see cref="Render"/> from its audio thread. Without one (headless, or no device found) the frame
 /// loop renders the frames each frame's real time owes, so sources play, loop and end exactly as
-/// they would on a speaker, silently. Either way the result is kept in <see cref="Capture"/>.
+/// they would on a speaker, silently; while nothing records (<see cref="AudioCapture.Recording"/>)
+/// it does not mix at all and only advances the sources. The mix is kept in <see cref="Capture"/>
+/// while it records.
 /// </para>
 /// <para>
 /// Threading: the main thread changes voices and the audio thread mixes them under one short lock;
@@ -26,7 +28,7 @@ public static class AudioSystem
     const float LimiterKnee = 0.8f;
     const int BlockFrames = 1024;
 
-    static readonly object Gate = new();
+    static readonly Lock Gate = new();
     static readonly List<AudioVoice> Mix = new(64);
     static readonly AudioVoice[] OneShotPool = CreatePool();
     static readonly List<AudioSource> Sources = [];
@@ -73,11 +75,7 @@ public static class AudioSystem
             {
                 var voice = Mix[i];
                 if (MixVoice(voice, output, frames, listenerPaused, listenerVolume)) continue;
-                voice.Playing = false;
-                voice.Position = 0;
-                voice.InMix = false;
-                Mix.RemoveAt(i);
-                if (voice.Parent != null) Release(voice);
+                RemoveFinished(voice, i);
             }
         }
         Limit(output);
@@ -100,12 +98,93 @@ public static class AudioSystem
         owedFrames += Time.UnscaledDeltaTime * (double)SampleRate;
         int frames = (int)owedFrames;
         owedFrames -= frames;
+        if (!Capture.Recording)
+        {
+            // Nobody hears or measures this mix: only the sources' places move on.
+            Advance(frames);
+            return;
+        }
         while (frames > 0)
         {
             int block = Math.Min(frames, BlockFrames);
             Render(TickBuffer.AsSpan(0, block * Channels));
             frames -= block;
         }
+    }
+
+    /// <summary>Moves every voice on by <paramref name="frames"/> exactly as mixing them would, without computing a sample.</summary>
+    static void Advance(int frames)
+    {
+        if (frames <= 0) return;
+        lock (Gate)
+        {
+            bool listenerPaused = AudioListener.Pause;
+            float listenerVolume = AudioListener.Volume;
+            for (int i = Mix.Count - 1; i >= 0; i--)
+            {
+                var voice = Mix[i];
+                if (AdvanceVoice(voice, frames, listenerPaused, listenerVolume)) continue;
+                RemoveFinished(voice, i);
+            }
+        }
+    }
+
+    static void RemoveFinished(AudioVoice voice, int index)
+    {
+        voice.Playing = false;
+        voice.Position = 0;
+        voice.InMix = false;
+        Mix.RemoveAt(index);
+        if (voice.Parent != null) Release(voice);
+    }
+
+    /// <summary>The bookkeeping of <see cref="MixVoice"/> alone; false when the voice has finished.</summary>
+    static bool AdvanceVoice(AudioVoice voice, int frames, bool listenerPaused, float listenerVolume)
+    {
+        var clip = voice.Clip;
+        if (clip == null || !voice.Playing) return false;
+        var settings = voice.Settings;
+        if (settings.Paused || (listenerPaused && !settings.IgnoreListenerPause) || settings.Pitch <= 0f) return true;
+        voice.LastGain = TargetGain(voice, settings, listenerVolume);
+
+        int clipFrames = clip.Frames;
+        bool loop = voice.Loop;
+        double step = clip.SampleRate * (double)settings.Pitch / SampleRate;
+        double position = voice.Position;
+        if (step == 1.0 && position == Math.Floor(position) && clipFrames > 0)
+        {
+            // Whole frames a frame at a time: the sum is exact, so it matches the mixer's stepping.
+            position += frames;
+            if (position >= clipFrames)
+            {
+                if (!loop) return false;
+                position %= clipFrames;
+            }
+            voice.Position = position;
+            return true;
+        }
+        for (int f = 0; f < frames; f++)
+        {
+            if (position >= clipFrames)
+            {
+                if (!loop) return false;
+                position %= clipFrames;
+            }
+            position += step;
+        }
+        if (position >= clipFrames)
+        {
+            if (!loop) return false;
+            position %= clipFrames;
+        }
+        voice.Position = position;
+        return true;
+    }
+
+    static float TargetGain(AudioVoice voice, AudioVoice settings, float listenerVolume)
+    {
+        float groupGain = settings.Group?.EffectiveGain ?? 1f;
+        return settings.Mute ? 0f : settings.Volume * voice.VolumeScale * groupGain * listenerVolume;
     }
 
     internal static void Reset()
@@ -124,6 +203,7 @@ public static class AudioSystem
         owedFrames = 0;
         oneShotCounter = 0;
         Capture.Clear();
+        Capture.Recording = false;
         AudioListener.Reset();
         AudioMixer.ResetMain();
     }
@@ -229,13 +309,14 @@ public static class AudioSystem
         var settings = voice.Settings;
         if (settings.Paused || (listenerPaused && !settings.IgnoreListenerPause) || settings.Pitch <= 0f) return true;
 
-        float groupGain = settings.Group?.EffectiveGain ?? 1f;
-        float target = settings.Mute ? 0f : settings.Volume * voice.VolumeScale * groupGain * listenerVolume;
+        float target = TargetGain(voice, settings, listenerVolume);
         float gain = voice.LastGain < 0f ? target : voice.LastGain;
         float gainStep = (target - gain) / frames;
         voice.LastGain = target;
 
-        float[] data = clip.Data;
+        // A compact clip is decoded here, sample by sample, as it plays.
+        float[]? data = clip.Data;
+        short[]? pcm = clip.CompactData;
         int clipFrames = clip.Frames;
         bool stereo = clip.Channels == 2;
         bool loop = voice.Loop;
@@ -256,14 +337,24 @@ public static class AudioSystem
             float left, right;
             if (stereo)
             {
-                float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
-                left = l0 + (data[i1 * 2] - l0) * frac;
-                right = r0 + (data[i1 * 2 + 1] - r0) * frac;
+                float l0, r0, l1, r1;
+                if (data != null)
+                {
+                    l0 = data[i0 * 2]; r0 = data[i0 * 2 + 1]; l1 = data[i1 * 2]; r1 = data[i1 * 2 + 1];
+                }
+                else
+                {
+                    l0 = pcm![i0 * 2] * AudioClip.CompactScale; r0 = pcm[i0 * 2 + 1] * AudioClip.CompactScale;
+                    l1 = pcm[i1 * 2] * AudioClip.CompactScale; r1 = pcm[i1 * 2 + 1] * AudioClip.CompactScale;
+                }
+                left = l0 + (l1 - l0) * frac;
+                right = r0 + (r1 - r0) * frac;
             }
             else
             {
-                float s0 = data[i0];
-                left = right = s0 + (data[i1] - s0) * frac;
+                float s0 = data != null ? data[i0] : pcm![i0] * AudioClip.CompactScale;
+                float s1 = data != null ? data[i1] : pcm![i1] * AudioClip.CompactScale;
+                left = right = s0 + (s1 - s0) * frac;
             }
             gain += gainStep;
             output[f * 2] += left * gain;

@@ -80,11 +80,14 @@ public static class Resources
         try
         {
             if (new FileInfo(file).Length > MaxAssetBytes) throw new InvalidDataException("the file is too large");
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(file), AssetJsonOptions);
+            // A file holding only "null" is no asset either; the caller must not take it for a missing one.
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(file), AssetJsonOptions)
+                ?? throw new InvalidDataException("the file holds null");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
         {
-            EngineLog.Error($"Settings asset '{path}' could not be read: {e.Message}");
+            // Callers fall back to defaults, so the file is named: mending it brings the settings back.
+            EngineLog.Error($"Settings asset '{path}' could not be read from {file}: {EngineLog.Shorten(e.Message, 300)}");
             return null;
         }
     }

@@ -18,12 +18,21 @@ namespace Quarn.Engine;
 public abstract class Component
 {
     bool enabled = true;
+    bool destroyed;
 
     // Runtime bookkeeping, owned by Lifecycle.
     internal bool Awoken;
     internal bool Started;
     internal bool Live;
-    internal bool Destroyed;
+    internal bool Destroyed
+    {
+        get => destroyed;
+        set
+        {
+            destroyed = value;
+            SceneObject.NoteHierarchyChange();
+        }
+    }
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
@@ -46,6 +55,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            SceneObject.NoteHierarchyChange();
             Lifecycle.Refresh(this);
         }
     }

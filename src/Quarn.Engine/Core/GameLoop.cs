@@ -20,6 +20,7 @@ public sealed class GameLoop
     {
         Options = options;
         Context = new MainThreadContext();
+        Stats = new RunStats(recording: options.PrintStats);
     }
 
     /// <summary>The loop of the running game; null before the first start.</summary>
@@ -29,7 +30,8 @@ public sealed class GameLoop
 
     public MainThreadContext Context { get; }
 
-    public RunStats Stats { get; } = new();
+    /// <summary>The run's timings; recorded only when the run prints them (--stats).</summary>
+    public RunStats Stats { get; }
 
     /// <summary>Errors thrown by game code and caught by the loop; a run with any exits non-zero.</summary>
     public int ErrorCount => Lifecycle.ErrorCount;
@@ -44,8 +46,7 @@ public sealed class GameLoop
     {
         Current?.Shutdown();
         ResetEngineState();
-        if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
-        EngineLog.OpenFile(Application.PersistentDataPath);
+        Application.OpenDataFolder(options.DataDir);
         GameRandom.Initialize(options.Seed);
 
         var loop = new GameLoop(options);

@@ -12,7 +12,19 @@ public sealed class SceneObject
 
     readonly List<Component> components = [];
     bool activeSelf = true;
+    bool isDestroyed;
     int layer;
+    string name;
+    string tag = UntaggedTag;
+
+    /// <summary>
+    /// Changes whenever what the finds below can answer may have changed: objects made, destroyed,
+    /// moved in the hierarchy, switched, renamed or retagged, components added, removed or switched.
+    /// Lookups made every frame keep their answer while it stays the same.
+    /// </summary>
+    internal static long HierarchyVersion { get; private set; }
+
+    internal static void NoteHierarchyChange() => HierarchyVersion++;
 
     public SceneObject(string name = "New Object")
         : this(name, SceneManager.SceneForNewObjects())
@@ -21,16 +33,32 @@ public sealed class SceneObject
 
     internal SceneObject(string name, Scene? scene)
     {
-        Name = name;
+        this.name = name;
         Transform = new Transform(this);
         Scene = scene;
         scene?.AddRoot(this);
         ActiveInHierarchy = true;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            NoteHierarchyChange();
+        }
+    }
 
-    public string Tag { get; set; } = UntaggedTag;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            tag = value;
+            NoteHierarchyChange();
+        }
+    }
 
     /// <summary>Layer index 0 to 31, used by physics and by the camera's culling mask.</summary>
     public int Layer
@@ -47,7 +75,15 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy { get; private set; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            NoteHierarchyChange();
+        }
+    }
 
     public bool IsAlive => !IsDestroyed;
 
@@ -88,10 +124,15 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.Callbacks = ComponentCallbacks.For(component.GetType());
         components.Add(component);
+        NoteHierarchyChange();
         Lifecycle.Refresh(component);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        NoteHierarchyChange();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -196,12 +237,27 @@ public sealed class SceneObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        // Singletons and main objects are looked up every frame; the answer holds while the hierarchy does.
+        ref var cached = ref FoundOfType<T>.Answers[includeInactive ? 1 : 0];
+        if (cached.Version == HierarchyVersion && cached.Valid) return cached.Found;
+        T? found = null;
         foreach (var candidate in AllLoaded(includeInactive))
         {
             foreach (var component in candidate.components)
-                if (component is T match && !component.Destroyed && (includeInactive || component.Enabled)) return match;
+                if (component is T match && !component.Destroyed && (includeInactive || component.Enabled))
+                {
+                    found = match;
+                    break;
+                }
+            if (found != null) break;
         }
-        return null;
+        cached = (HierarchyVersion, true, found);
+        return found;
+    }
+
+    static class FoundOfType<T> where T : class
+    {
+        public static readonly (long Version, bool Valid, T? Found)[] Answers = new (long, bool, T?)[2];
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
@@ -282,6 +338,7 @@ public sealed class SceneObject
         bool now = activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        NoteHierarchyChange();
         changed.Add(this);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SettleActiveInHierarchy(changed);
     }

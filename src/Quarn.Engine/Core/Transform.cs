@@ -13,7 +13,9 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    bool rotationDirty = true;
     long stamp;
     static long lastStamp;
 
@@ -89,7 +91,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            if (rotationDirty)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -158,6 +169,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Add(this);
+        SceneObject.NoteHierarchyChange();
     }
 
     public void SetAsFirstSibling()
@@ -165,6 +177,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(0, this);
+        SceneObject.NoteHierarchyChange();
     }
 
     /// <summary>
@@ -195,6 +208,7 @@ public sealed class Transform
         {
             SceneObject.Scene?.AddRoot(SceneObject);
         }
+        SceneObject.NoteHierarchyChange();
 
         if (worldPositionStays)
         {
@@ -214,6 +228,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        SceneObject.NoteHierarchyChange();
     }
 
     void MarkDirty()
@@ -222,12 +237,14 @@ public sealed class Transform
         MarkSubtreeDirty();
     }
 
-    // A dirty transform's descendants are always dirty too, so a dirty child's subtree needs no visit;
-    // racers carry many inactive variants, and physics moves them every step.
+    // A dirty transform's descendants are always dirty too (each cache is refreshed from the root
+    // down), so a child dirty in both caches needs no visit; racers carry many inactive variants,
+    // and physics moves them every step.
     void MarkSubtreeDirty()
     {
         dirty = true;
+        rotationDirty = true;
         foreach (var child in children)
-            if (!child.dirty) child.MarkSubtreeDirty();
+            if (!child.dirty || !child.rotationDirty) child.MarkSubtreeDirty();
     }
 }

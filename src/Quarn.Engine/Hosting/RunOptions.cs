@@ -10,8 +10,15 @@ public sealed class RunOptions
 
     public int? Frames;
 
-    /// <summary>Seconds of game clock after which the run quits.</summary>
+    /// <summary>
+    /// Seconds of the game's unscaled clock after which the run quits: headless every frame adds a
+    /// fixed 1/60 s, in the window each frame adds its real time (at most <see cref="Time.MaximumDeltaTime"/>).
+    /// Time scale and pauses do not slow it.
+    /// </summary>
     public float? Seconds;
+
+    /// <summary>The window's frame-rate cap for this run, over what the game asks for; 0 is uncapped, null leaves it to the game.</summary>
+    public int? FrameRateCap;
 
     public string? ScreenshotPath;
 

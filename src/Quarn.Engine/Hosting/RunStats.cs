@@ -3,18 +3,42 @@ using System.Globalization;
 
 namespace Quarn.Engine;
 
-/// <summary>Frame and physics-step timings of a run, printed by --stats as "key: value" lines.</summary>
+/// <summary>
+/// Frame, physics-step and buffer-swap timings of a run, printed by --stats as "key: value" lines.
+/// Figures are kept only when the run asks for them, in histograms of fixed size, so a run of any
+/// length holds the same memory.
+/// </summary>
 public sealed class RunStats
 {
-    readonly List<double> frameMs = [];
-    readonly List<double> stepMs = [];
+    readonly TimingHistogram frameMs = new();
+    readonly TimingHistogram stepMs = new();
+    readonly TimingHistogram gpuFrameMs = new();
     readonly Stopwatch wall = Stopwatch.StartNew();
 
-    public int Frames => frameMs.Count;
+    public RunStats(bool recording) => IsRecording = recording;
 
-    public void RecordFrame(double milliseconds) => frameMs.Add(milliseconds);
+    /// <summary>Whether the Record calls keep anything; off unless the run prints its figures.</summary>
+    public bool IsRecording { get; set; }
 
-    public void RecordPhysicsStep(double milliseconds) => stepMs.Add(milliseconds);
+    /// <summary>Frames recorded so far.</summary>
+    public int Frames => (int)Math.Min(frameMs.Count, int.MaxValue);
+
+    /// <summary>CPU time of one frame: input, the loop and drawing up to the buffer swap.</summary>
+    public void RecordFrame(double milliseconds)
+    {
+        if (IsRecording) frameMs.Record(milliseconds);
+    }
+
+    public void RecordPhysicsStep(double milliseconds)
+    {
+        if (IsRecording) stepMs.Record(milliseconds);
+    }
+
+    /// <summary>Time spent handing the frame to the GPU: flushing the last draws and swapping the buffers (window only).</summary>
+    public void RecordGpuFrame(double milliseconds)
+    {
+        if (IsRecording) gpuFrameMs.Record(milliseconds);
+    }
 
     public IReadOnlyList<(string Key, string Value)> Lines()
     {
@@ -26,12 +50,15 @@ public sealed class RunStats
         [
             ("frames", Time.FrameCount.ToString(CultureInfo.InvariantCulture)),
             ("game_seconds", Format(gameSeconds)),
+            ("unscaled_seconds", Format(Time.UnscaledTimeAsDouble)),
             ("wall_seconds", Format(wallSeconds)),
             ("sim_speed", Format(wallSeconds > 0 ? gameSeconds / wallSeconds : 0)),
-            ("frame_ms_mean", Format(Mean(frameMs))),
-            ("frame_ms_p99", Format(Percentile(frameMs, 0.99))),
-            ("physics_step_ms_mean", Format(Mean(stepMs))),
-            ("physics_step_ms_p99", Format(Percentile(stepMs, 0.99))),
+            ("fps_mean", Format(wallSeconds > 0 ? Time.FrameCount / wallSeconds : 0)),
+            ("frame_ms_mean", Format(frameMs.Mean)),
+            ("frame_ms_p99", Format(frameMs.Percentile(0.99))),
+            ("gpu_frame_ms_mean", Format(gpuFrameMs.Mean)),
+            ("physics_step_ms_mean", Format(stepMs.Mean)),
+            ("physics_step_ms_p99", Format(stepMs.Percentile(0.99))),
             ("peak_memory_mb", Format(process.PeakWorkingSet64 / (1024.0 * 1024.0))),
         ];
     }
@@ -42,15 +69,4 @@ public sealed class RunStats
     }
 
     static string Format(double value) => value.ToString("0.####", CultureInfo.InvariantCulture);
-
-    static double Mean(List<double> values) => values.Count == 0 ? 0 : values.Average();
-
-    static double Percentile(List<double> values, double share)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        int index = (int)Math.Ceiling(share * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
-    }
 }

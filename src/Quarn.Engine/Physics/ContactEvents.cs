@@ -15,7 +15,10 @@ namespace Quarn.Engine;
 internal sealed class ContactEvents
 {
     readonly Dictionary<long, ContactPair> pairs = [];
+    readonly Stack<ContactPair> spare = new();
     readonly List<Component> receivers = [];
+    readonly Collision collisionForA = new();
+    readonly Collision collisionForB = new();
     List<ContactPair> changed = [];
     List<ContactPair> settling = [];
 
@@ -63,7 +66,11 @@ internal sealed class ContactEvents
                 pair.ReportedTrigger = trigger;
                 Send(pair, enter: true, trigger);
             }
-            if (!pair.Reported && pair.Touching == 0 && !pair.Queued) pairs.Remove(pair.Key);
+            if (!pair.Reported && pair.Touching == 0 && !pair.Queued)
+            {
+                pairs.Remove(pair.Key);
+                spare.Push(pair);
+            }
         }
         settling.Clear();
     }
@@ -82,7 +89,8 @@ internal sealed class ContactEvents
     {
         long key = ((long)a.Id << 32) | (uint)b.Id;
         if (pairs.TryGetValue(key, out var pair) || !create) return pair;
-        pair = new ContactPair(key, a, b);
+        pair = spare.Count > 0 ? spare.Pop() : new ContactPair();
+        pair.Begin(key, a, b);
         pairs.Add(key, pair);
         return pair;
     }
@@ -136,34 +144,36 @@ internal sealed class ContactEvents
             SendTrigger(pair.B, pair.BodyB, pair.A, enter);
             return;
         }
-        SendCollision(pair.A, pair.BodyA, MakeCollision(pair, forA: true, enter), enter);
-        SendCollision(pair.B, pair.BodyB, MakeCollision(pair, forA: false, enter), enter);
+        SendCollision(pair.A, pair.BodyA, Fill(collisionForA, pair, forA: true, enter), enter);
+        SendCollision(pair.B, pair.BodyB, Fill(collisionForB, pair, forA: false, enter), enter);
     }
 
-    static Collision MakeCollision(ContactPair pair, bool forA, bool enter)
+    static Collision Fill(Collision collision, ContactPair pair, bool forA, bool enter)
     {
         var self = forA ? pair.A : pair.B;
         var other = forA ? pair.B : pair.A;
         // The normal points toward the side that hears it; the velocity is the other side's relative to it.
         float sign = forA ? -1f : 1f;
         var relative = (enter ? pair.EnterVelocity : pair.ExitVelocity) * -sign;
-        ContactPoint[] points = [];
-        if (enter && pair.PointCount > 0)
-        {
-            var normal = PhysicsConvert.ToSpace(pair.Normal * sign);
-            points = new ContactPoint[pair.PointCount];
-            points[0] = new ContactPoint(PhysicsConvert.ToSpace(pair.Point0), normal, self, other);
-            if (pair.PointCount > 1) points[1] = new ContactPoint(PhysicsConvert.ToSpace(pair.Point1), normal, self, other);
-        }
-        return new Collision(other, forA ? pair.BodyB : pair.BodyA, points, PhysicsConvert.ToSpace(relative));
+        int count = enter ? pair.PointCount : 0;
+        var normal = PhysicsConvert.ToSpace(pair.Normal * sign);
+        var first = count > 0 ? new ContactPoint(PhysicsConvert.ToSpace(pair.Point0), normal, self, other) : default;
+        var second = count > 1 ? new ContactPoint(PhysicsConvert.ToSpace(pair.Point1), normal, self, other) : default;
+        collision.Set(other, forA ? pair.BodyB : pair.BodyA, count, first, second, PhysicsConvert.ToSpace(relative));
+        return collision;
     }
 
     void SendTrigger(Collider self, RigidBody? selfBody, Collider other, bool enter)
     {
-        foreach (var target in Targets(self, selfBody))
+        for (int t = 0; t < 2; t++)
         {
-            foreach (var component in Receivers(target))
+            var target = Target(self, selfBody, t);
+            if (target == null) continue;
+            int count = TakeReceivers(target);
+            for (int i = 0; i < count; i++)
             {
+                var component = receivers[i];
+                if (!component.IsActiveAndEnabled) continue;
                 try
                 {
                     if (enter) component.CallOnTriggerEnter(other);
@@ -179,10 +189,15 @@ internal sealed class ContactEvents
 
     void SendCollision(Collider self, RigidBody? selfBody, Collision collision, bool enter)
     {
-        foreach (var target in Targets(self, selfBody))
+        for (int t = 0; t < 2; t++)
         {
-            foreach (var component in Receivers(target))
+            var target = Target(self, selfBody, t);
+            if (target == null) continue;
+            int count = TakeReceivers(target);
+            for (int i = 0; i < count; i++)
             {
+                var component = receivers[i];
+                if (!component.IsActiveAndEnabled) continue;
                 try
                 {
                     if (enter) component.CallOnCollisionEnter(collision);
@@ -196,24 +211,21 @@ internal sealed class ContactEvents
         }
     }
 
-    /// <summary>The collider's object, and its body's object when that is another one.</summary>
-    static IEnumerable<SceneObject> Targets(Collider self, RigidBody? selfBody)
+    /// <summary>Target 0 is the collider's object, target 1 its body's object when that is another one; null when there is none or it is gone.</summary>
+    static SceneObject? Target(Collider self, RigidBody? selfBody, int index)
     {
         var own = self.SceneObject;
-        if (!own.IsDestroyed) yield return own;
+        if (index == 0) return own.IsDestroyed ? null : own;
         var bodyObject = selfBody?.SceneObject;
-        if (bodyObject != null && bodyObject != own && !bodyObject.IsDestroyed) yield return bodyObject;
+        return bodyObject != null && bodyObject != own && !bodyObject.IsDestroyed ? bodyObject : null;
     }
 
-    /// <summary>The live components of <paramref name="target"/>, copied: a callback may add or remove some.</summary>
-    IEnumerable<Component> Receivers(SceneObject target)
+    /// <summary>Copies the components of <paramref name="target"/> (a callback may add or remove some); answers how many.</summary>
+    int TakeReceivers(SceneObject target)
     {
         receivers.Clear();
-        receivers.AddRange(target.Components);
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            var component = receivers[i];
-            if (component.IsActiveAndEnabled) yield return component;
-        }
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++) receivers.Add(components[i]);
+        return receivers.Count;
     }
 }

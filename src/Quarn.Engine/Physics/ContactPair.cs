@@ -5,13 +5,27 @@ namespace Quarn.Engine;
 /// <summary>
 /// Two colliders that touch, or did: how many of their fixture contacts touch now, what was
 /// last reported to game code, and what the contact looked like when it began and ended.
-/// A is the collider with the smaller id.
+/// A is the collider with the smaller id. Pairs are reused once they have settled, so contacts
+/// beginning and ending allocate nothing.
 /// </summary>
-internal sealed class ContactPair(long key, Collider a, Collider b)
+internal sealed class ContactPair
 {
-    public readonly long Key = key;
-    public readonly Collider A = a;
-    public readonly Collider B = b;
+    public long Key;
+    public Collider A = null!;
+    public Collider B = null!;
+
+    /// <summary>Makes this pair new for <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public void Begin(long key, Collider a, Collider b)
+    {
+        Key = key;
+        A = a;
+        B = b;
+        BodyA = BodyB = null;
+        Touching = 0;
+        Reported = ReportedTrigger = Queued = false;
+        PointCount = 0;
+        Point0 = Point1 = Normal = EnterVelocity = ExitVelocity = default;
+    }
 
     // The bodies as they were when the contact began, so exits reach them after they are gone.
     public RigidBody? BodyA;

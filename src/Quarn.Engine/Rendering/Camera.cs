@@ -22,17 +22,26 @@ public sealed class Camera : Component
     /// <summary>Cameras with a higher depth draw later, over the others.</summary>
     public float Depth;
 
+    static (long Version, Camera? Found) main = (-1, null);
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {
         get
         {
+            // Asked for every frame; the answer holds while the hierarchy does.
+            if (main.Version == SceneObject.HierarchyVersion) return main.Found;
             Camera? first = null;
             foreach (var candidate in SceneObject.FindObjectsOfType<Camera>())
             {
-                if (candidate.Tag == MainCameraTag) return candidate;
+                if (candidate.Tag == MainCameraTag)
+                {
+                    first = candidate;
+                    break;
+                }
                 first ??= candidate;
             }
+            main = (SceneObject.HierarchyVersion, first);
             return first;
         }
     }

@@ -66,16 +66,19 @@ internal static class RoutineScheduler
 
     static bool IsWaitOver(Routine routine)
     {
+        switch (routine.Wait)
+        {
+            case Routine.WaitKind.Scaled:
+                return Time.TimeAsDouble >= routine.WaitUntil;
+            case Routine.WaitKind.Real:
+                return Time.RealtimeAsDouble >= routine.WaitUntil;
+            case Routine.WaitKind.FixedSteps:
+                return fixedStepsSeen > routine.WaitUntil;
+        }
         switch (routine.Waiting)
         {
             case null:
                 return true;
-            case ScaledWait wait:
-                return Time.TimeAsDouble >= wait.Until;
-            case RealWait wait:
-                return Time.RealtimeAsDouble >= wait.Until;
-            case FixedWait wait:
-                return fixedStepsSeen > wait.StepsSeen;
             case WaitUntil until:
                 return Evaluate(routine, until.Condition);
             case WaitWhile whileWait:
@@ -104,6 +107,7 @@ internal static class RoutineScheduler
     static void Advance(Routine routine)
     {
         routine.Waiting = null;
+        routine.Wait = Routine.WaitKind.None;
         routine.AdvancedInFrame = Time.FrameCount;
         // Nested enumerators run at once, so a bounded loop guards against one that never yields.
         for (int depth = 0; depth < 1000 && routine.IsRunning; depth++)
@@ -137,13 +141,16 @@ internal static class RoutineScheduler
                     routine.Stack.Push(nested);
                     continue;
                 case WaitForSeconds wait:
-                    routine.Waiting = new ScaledWait(Time.TimeAsDouble + wait.Seconds);
+                    routine.Wait = Routine.WaitKind.Scaled;
+                    routine.WaitUntil = Time.TimeAsDouble + wait.Seconds;
                     return;
                 case WaitForSecondsRealtime wait:
-                    routine.Waiting = new RealWait(Time.RealtimeAsDouble + wait.Seconds);
+                    routine.Wait = Routine.WaitKind.Real;
+                    routine.WaitUntil = Time.RealtimeAsDouble + wait.Seconds;
                     return;
                 case WaitForFixedUpdate:
-                    routine.Waiting = new FixedWait(fixedStepsSeen);
+                    routine.Wait = Routine.WaitKind.FixedSteps;
+                    routine.WaitUntil = fixedStepsSeen;
                     return;
                 case WaitUntil until when Evaluate(routine, until.Condition):
                     continue;
@@ -158,10 +165,4 @@ internal static class RoutineScheduler
             }
         }
     }
-
-    sealed record ScaledWait(double Until);
-
-    sealed record RealWait(double Until);
-
-    sealed record FixedWait(int StepsSeen);
 }

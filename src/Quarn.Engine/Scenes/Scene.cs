@@ -22,10 +22,15 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject target)
     {
-        if (!roots.Contains(target)) roots.Add(target);
+        if (roots.Contains(target)) return;
+        roots.Add(target);
+        SceneObject.NoteHierarchyChange();
     }
 
-    internal void RemoveRoot(SceneObject target) => roots.Remove(target);
+    internal void RemoveRoot(SceneObject target)
+    {
+        if (roots.Remove(target)) SceneObject.NoteHierarchyChange();
+    }
 
     internal int IndexOfRoot(SceneObject target) => roots.IndexOf(target);
 

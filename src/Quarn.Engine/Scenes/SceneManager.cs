@@ -39,6 +39,7 @@ public static class SceneManager
         pendingDefinition = null;
         activeScene = null;
         persistentScene = new Scene(PersistentSceneName, -1) { IsLoaded = true };
+        SceneObject.NoteHierarchyChange();
         ActiveSceneChanged = null;
         SceneLoaded = null;
     }
@@ -171,6 +172,7 @@ public static class SceneManager
 
         activeScene = scene;
         scene.IsLoaded = true;
+        SceneObject.NoteHierarchyChange();
         pendingBuild = scene;
         Lifecycle.Suspend();
         try

@@ -6,18 +6,18 @@ using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.GamePlay;
 using Quarn.Game.LoadingScreen;
-using Quarn.Game.Showroom;
+using Quarn.Game.MainMenu;
 using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
 
 namespace Quarn.Game;
 
-/// <summary>Every scene of the game, registered in build order.</summary>
+/// <summary>Every scene of the game, registered in build order: the game's own in the order of the Scenes enumeration, then the developers'.</summary>
 public static class GameScenes
 {
     /// <summary>Where a run starts when no --scene is given.</summary>
-    public const string StartScene = ShowroomScene.SceneName;
+    public const string StartScene = SplashScreenScene.SceneName;
 
     public static void Register()
     {
@@ -25,11 +25,12 @@ public static class GameScenes
         FaderTemplates.Register();
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
+        SceneHistory.Register();
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
         SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
-        SceneManager.Register(ShowroomScene.SceneName, () => new ShowroomScene());
+        SceneManager.Register(MainMenuScene.SceneName, () => new MainMenuScene());
         SceneManager.Register(GamePlayScene.SceneName, () => new GamePlayScene());
         // Played straight from the command line; not part of the game's scene flow.
         SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());

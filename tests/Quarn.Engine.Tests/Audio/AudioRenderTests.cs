@@ -27,6 +27,50 @@ public sealed class AudioRenderTests : IDisposable
         Assert.True(AudioSystem.Capture.Peak(4800) > 0.8f);
     }
 
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(1f, 2)]
+    [InlineData(1.37f, 2)]
+    [InlineData(0.8f, 1)]
+    public void A_compact_clip_plays_the_same_samples_as_its_float_twin_within_a_sixteen_bit_step(float pitch, int channels)
+    {
+        // A chord with a slow sweep and a little noise, 0.3 s, looped so the mix also crosses the wrap.
+        var noise = new Random(5);
+        int frames = 14_400;
+        var samples = new float[frames * channels];
+        for (int f = 0; f < frames; f++)
+            for (int c = 0; c < channels; c++)
+            {
+                double t = f / 48_000.0;
+                samples[f * channels + c] = (float)(0.3 * Math.Sin(2 * Math.PI * (220 + 40 * t) * t + c)
+                    + 0.2 * Math.Sin(2 * Math.PI * 331 * t) + 0.05 * (noise.NextDouble() * 2 - 1));
+            }
+        var full = AudioClip.Create("float", samples, channels, 48_000);
+        var compact = AudioClip.CreateCompact("compact", samples, channels, 48_000);
+
+        float[] Heard(AudioClip clip)
+        {
+            var source = AudioTestRun.Source(clip, loop: true);
+            source.Pitch = pitch;
+            source.Play();
+            run.Host.RunFrames(30);
+            source.Stop();
+            var mix = new float[AudioTestRun.FrameSamples * 30 * 2];
+            Assert.Equal(mix.Length / 2, AudioSystem.Capture.CopyLast(mix));
+            return mix;
+        }
+
+        var expected = Heard(full);
+        var actual = Heard(compact);
+
+        Assert.Equal(full.Frames, compact.Frames);
+        Assert.Equal(full.SampleBytes / 2, compact.SampleBytes);
+        Assert.True(expected.Max(MathF.Abs) > 0.3f);
+        // One step of 16 bits is 1/32767; interpolation never widens it.
+        float worst = expected.Zip(actual, (e, a) => MathF.Abs(e - a)).Max();
+        Assert.True(worst <= 1f / 32767f, $"largest difference {worst}");
+    }
+
     [Fact]
     public void Quiet_mixes_pass_the_limiter_unchanged()
     {

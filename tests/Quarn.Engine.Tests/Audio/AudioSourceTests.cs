@@ -57,6 +57,39 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(1.0f, fast.Time, 3);
     }
 
+    [Theory]
+    [InlineData(1f, AudioSystem.SampleRate, false)]
+    [InlineData(1f, AudioSystem.SampleRate, true)]
+    [InlineData(1.37f, AudioSystem.SampleRate, true)]
+    [InlineData(1f, 44_100, false)]
+    [InlineData(0.5f, 22_050, true)]
+    public void Without_a_recording_sources_advance_loop_and_end_exactly_as_when_mixed(float pitch, int rate, bool loop)
+    {
+        // 0.13 s clips: ends and wraps fall inside frames. A one-shot rides along.
+        List<(double Time, bool Playing, int Voices)> Play(bool recording)
+        {
+            AudioSystem.Capture.Recording = recording;
+            var source = AudioTestRun.Source(AudioTestRun.Constant(0.2f, 0.13f, rate: rate), loop: loop, name: recording ? "mixed" : "advanced");
+            source.Pitch = pitch;
+            source.Play();
+            source.PlayOneShot(AudioTestRun.Constant(0.1f, 0.05f, rate: rate));
+            var seen = new List<(double, bool, int)>();
+            for (int i = 0; i < 40; i++)
+            {
+                run.Host.Step();
+                seen.Add((source.Time, source.IsPlaying, AudioSystem.VoiceCount));
+            }
+            source.Stop();
+            return seen;
+        }
+
+        var mixed = Play(recording: true);
+        var advanced = Play(recording: false);
+
+        Assert.Equal(mixed, advanced);
+        Assert.Equal(loop, mixed[^1].Playing);
+    }
+
     [Fact]
     public void One_shots_overlap_each_other_and_the_clip_playing()
     {

@@ -15,6 +15,7 @@ public sealed class AudioTestRun : IDisposable
         capture = (level, message) => { lock (Lines) Lines.Add((level, message)); };
         EngineLog.MessageLogged += capture;
         Loop = GameLoop.Start(new RunOptions { DataDir = dataDir, Seed = 1 }, () => SceneManager.Register("Audio", () => new EmptyScene()), "Audio");
+        AudioSystem.Capture.Recording = true;
         Host = new HeadlessHost(Loop);
         Host.Step();
     }

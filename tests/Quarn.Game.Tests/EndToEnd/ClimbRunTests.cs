@@ -28,6 +28,9 @@ public class ClimbRunTests
     [InlineData("--racers", "0")]
     [InlineData("--racers", "65")]
     [InlineData("--racers", "four")]
+    [InlineData("--spawn", "47.8")]
+    [InlineData("--spawn", "47.8,north")]
+    [InlineData("--spawn", "1e9,0")]
     public void A_climb_option_it_cannot_read_is_refused_with_exit_code_2(params string[] arguments)
     {
         var result = GameProcess.Run(arguments);
@@ -55,5 +58,29 @@ public class ClimbRunTests
                 if (r > 235 && g is > 190 and < 225 && b < 60) gold++;
             }
         Assert.True(gold > 20, $"the player's marker shows ({gold} gold samples)");
+    }
+
+    [Fact]
+    public void From_the_lowest_camera_of_the_climb_the_view_below_the_course_is_land_not_sky()
+    {
+        string data = GameProcess.NewDataFolder();
+        string shot = Path.Combine(data, "low.png");
+
+        // On the catch floor under the course, where a fall ends: the camera is as low as it goes.
+        var result = GameProcess.Run(["--scene", "Climb", "--racers", "1", "--spawn", "70,-8.9", "--frames", "20", "--screenshot", shot,
+            "--data-dir", data, "--ads", "appopen.fill=0"], underDisplay: true);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(shot);
+        int sky = 0, samples = 0;
+        // The bottom fifth of the picture lies below the catch floor's front edge.
+        for (int y = image.Height * 4 / 5; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                samples++;
+                if (b > 200 && b > r + 30 && b > g) sky++;
+            }
+        Assert.True(sky * 50 < samples, $"{sky} of {samples} samples under the course are sky");
     }
 }

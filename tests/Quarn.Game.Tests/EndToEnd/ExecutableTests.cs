@@ -40,6 +40,9 @@ public class ExecutableTests
     [InlineData("--frames", "zero")]
     [InlineData("--seed")]
     [InlineData("--no-such-option")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps")]
     public void A_bad_command_line_is_refused_with_exit_code_2(params string[] arguments)
     {
         var result = GameProcess.Run(arguments);

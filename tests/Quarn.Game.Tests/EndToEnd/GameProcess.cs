@@ -22,9 +22,20 @@ internal static class GameProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> arguments, bool underDisplay = false, int timeoutSeconds = 240)
+    /// <summary>
+    /// Runs the game with <paramref name="arguments"/>; <paramref name="environment"/> sets variables
+    /// for it (null removes one) and <paramref name="workingDirectory"/> is where it starts.
+    /// </summary>
+    public static Result Run(IEnumerable<string> arguments, bool underDisplay = false, int timeoutSeconds = 240,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         var gameArguments = new List<string> { "dotnet", ExecutablePath };
         gameArguments.AddRange(arguments);
         if (underDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

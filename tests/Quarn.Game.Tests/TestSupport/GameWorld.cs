@@ -16,6 +16,8 @@ public sealed class GameWorld : IDisposable
     {
         Loop = GameLoop.Start(new RunOptions { DataDir = dataFolder, Seed = seed, Headless = true },
             () => SceneManager.Register("Test", () => new InlineScene(build)), "Test");
+        // The sound tests measure the mix.
+        AudioSystem.Capture.Recording = true;
         Host = new HeadlessHost(Loop);
     }
 

@@ -6,14 +6,16 @@ namespace Quarn.Game.Tests.TestSupport;
 public static class PointerInput
 {
     /// <summary>Lays out, then clicks the centre of <paramref name="target"/>'s rect.</summary>
-    public static void Click(GameWorld world, Component target)
+    public static void Click(GameWorld world, Component target) => Click(world.Host, target);
+
+    public static void Click(HeadlessHost host, Component target)
     {
-        world.Step();
+        host.Step();
         Input.SetMousePosition(RectTransform.Require(target.SceneObject).ScreenRect.Center);
-        world.Step();
+        host.Step();
         Input.SetMouseButton(0, true);
-        world.Step();
+        host.Step();
         Input.SetMouseButton(0, false);
-        world.Step();
+        host.Step();
     }
 }

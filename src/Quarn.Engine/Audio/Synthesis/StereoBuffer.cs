@@ -143,6 +143,20 @@ public sealed class StereoBuffer
         return AudioClip.Wrap(name, interleaved, 2, SampleRate);
     }
 
+    /// <summary>The buffer as a 16-bit clip decoded as it plays (<see cref="AudioClip.CreateCompact"/>): for long music.</summary>
+    public AudioClip ToCompactClip(string name)
+    {
+        if (SampleRate is < AudioClip.MinSampleRate or > AudioClip.MaxSampleRate)
+            throw new InvalidOperationException($"A clip cannot have {SampleRate} Hz.");
+        var pcm = new short[Frames * 2];
+        for (int i = 0; i < Frames; i++)
+        {
+            pcm[i * 2] = AudioClip.ToPcm(Clean(Left[i]));
+            pcm[i * 2 + 1] = AudioClip.ToPcm(Clean(Right[i]));
+        }
+        return AudioClip.WrapCompact(name, pcm, 2, SampleRate);
+    }
+
     static float Clean(float sample) => float.IsFinite(sample) ? Math.Clamp(sample, -1f, 1f) : 0f;
 
     static float SmoothStep(float t) => t * t * (3f - 2f * t);

@@ -5,7 +5,8 @@ namespace Quarn.Game.Content.Audio;
 
 /// <summary>
 /// A piece in two layers at one tempo: <see cref="Wet"/> goes through the room's reverb and echo,
-/// <see cref="Dry"/> (drums, bass) stays close. Rendered once into a clip.
+/// <see cref="Dry"/> (drums, bass) stays close. Rendered once into a compact (16-bit) clip: music is
+/// long, and held as floats it would take twice the memory for no audible gain.
 /// </summary>
 internal sealed class Arrangement
 {
@@ -31,7 +32,7 @@ internal sealed class Arrangement
         var mix = Render(seconds + TailSeconds, reverb, echo);
         var loop = mix.FoldIntoLoop((int)Math.Round(seconds * mix.SampleRate));
         loop.NormalizeTo(peak);
-        return loop.ToClip(name);
+        return loop.ToCompactClip(name);
     }
 
     /// <summary>A clip of <paramref name="seconds"/> that ends in silence over its last <paramref name="fadeOut"/> seconds.</summary>
@@ -40,7 +41,7 @@ internal sealed class Arrangement
         var mix = Render(seconds, reverb, echo);
         mix.FadeOut(fadeOut);
         mix.NormalizeTo(peak);
-        return mix.ToClip(name);
+        return mix.ToCompactClip(name);
     }
 
     StereoBuffer Render(double seconds, Reverb reverb, Echo? echo)

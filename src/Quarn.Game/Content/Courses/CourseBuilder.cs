@@ -34,7 +34,7 @@ sealed class CourseBuilder
 
     static readonly string[] ZoneKinds = ["checkpoint", "fall", "finish"];
     static readonly string[] Effects = ["up", "down", "left", "right"];
-    static readonly string[] DecorationKinds = [.. CourseShape.SolidKinds, "parallax"];
+    static readonly string[] DecorationKinds = [.. CourseShape.DecorationKinds, "parallax"];
     static readonly HashSet<string> RacerTags = [GameTags.Player, GameTags.Bot, GameTags.GameController, Camera.MainCameraTag];
     static readonly HashSet<int> RacerLayers = [GameLayers.Racer, GameLayers.Hammer, GameLayers.RacerHitbox, GameLayers.BotHammer];
 
@@ -218,7 +218,7 @@ sealed class CourseBuilder
         string kind = e.Choice("kind", null, DecorationKinds);
         if (kind != "parallax")
         {
-            var shape = CourseShape.Read(e, CourseShape.SolidKinds, kind, DecorationColour);
+            var shape = CourseShape.Read(e, CourseShape.DecorationKinds, kind, DecorationColour);
             return () =>
             {
                 shape.Build(parent, $"Decoration {parent.ChildCount}", solid: false);
@@ -230,32 +230,37 @@ sealed class CourseBuilder
         var size = e.Size("size", null);
         var colour = e.Colour("color", DecorationColour);
         float effect = e.Number("effect", 0.5f, 0f, 1f);
-        bool hills = e.Choice("shape", "quad", "quad", "sphere") == "sphere";
+        string look = e.Choice("shape", "quad", "quad", "sphere", CourseShape.Hill);
         return () =>
         {
             // One strip of three panels; the strip leapfrogs by a panel's width as the camera moves.
             var strip = new SceneObject($"Parallax {parent.ChildCount}");
             strip.Transform.SetParent(parent, false);
             strip.Transform.LocalPosition = position;
-            // Hills get some depth so the light rounds them; flat panels face the camera.
-            strip.Transform.LocalScale = new Vector3(size.X, size.Y, hills ? size.X * 0.3f : 1f);
-            Panel(strip, colour, hills);
+            // Rounded panels get some depth so the light rounds them; flat ones face the camera.
+            strip.Transform.LocalScale = new Vector3(size.X, size.Y, look == "quad" ? 1f : size.X * 0.3f);
+            Panel(strip, colour, look);
             foreach (float side in (float[])[-1f, 1f])
             {
                 var copy = new SceneObject(strip.Name + (side < 0 ? " left" : " right"));
                 copy.Transform.SetParent(strip.Transform, false);
                 copy.Transform.LocalPosition = new Vector3(side, 0f, 0f);
-                Panel(copy, colour, hills);
+                Panel(copy, colour, look);
             }
             strip.AddComponent<Parallex>().parallexEffect = effect;
             course.DecorationCount++;
         };
     }
 
-    static void Panel(SceneObject target, Color colour, bool hill)
+    static void Panel(SceneObject target, Color colour, string look)
     {
-        var renderer = MeshRenderer.AddTo(target, hill ? PrimitiveType.Sphere : PrimitiveType.Quad, colour);
-        renderer.Material.Unlit = !hill;
+        var renderer = look switch
+        {
+            CourseShape.Hill => MeadowBackdrop.HillOn(target, colour),
+            "sphere" => MeshRenderer.AddTo(target, PrimitiveType.Sphere, colour),
+            _ => MeshRenderer.AddTo(target, PrimitiveType.Quad, colour),
+        };
+        renderer.Material.Unlit = look == "quad";
         renderer.CastShadows = false;
     }
 

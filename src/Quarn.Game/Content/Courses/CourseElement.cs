@@ -22,6 +22,7 @@ sealed class CourseElement
 
     readonly JsonElement json;
     readonly HashSet<string> read = [];
+    Dictionary<string, JsonElement>? fields;
 
     public CourseElement(JsonElement json, string path, string prefix = "")
     {
@@ -38,18 +39,37 @@ sealed class CourseElement
 
     string Q(string field) => Prefix + field;
 
-    public bool Has(string field) => json.TryGetProperty(field, out var value) && value.ValueKind != JsonValueKind.Null;
+    public bool Has(string field) => Fields.TryGetValue(field, out var value) && value.ValueKind != JsonValueKind.Null;
+
+    // The reader's own lookup throws once it meets a name that is not valid text, so names are read here, once.
+    Dictionary<string, JsonElement> Fields
+    {
+        get
+        {
+            if (fields != null) return fields;
+            fields = new(StringComparer.Ordinal);
+            if (json.ValueKind != JsonValueKind.Object) return fields;
+            // A name given twice means its last value, as the reader's lookup has it.
+            foreach (var property in json.EnumerateObject())
+                if (TryGetName(property, out string name)) fields[name] = property.Value;
+            return fields;
+        }
+    }
 
     public IEnumerable<string> UnknownFields()
     {
         foreach (var property in json.EnumerateObject())
-            if (!read.Contains(property.Name)) yield return Q(property.Name);
+        {
+            // A name that is not valid text cannot be a known field; it is shown as written in the file.
+            if (!TryGetName(property, out string name)) yield return Q(RawName(property));
+            else if (!read.Contains(name)) yield return Q(name);
+        }
     }
 
     JsonElement? Get(string field)
     {
         read.Add(field);
-        return json.TryGetProperty(field, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
+        return Fields.TryGetValue(field, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
     }
 
     public float Number(string field, float? fallback, float min, float max)
@@ -88,7 +108,8 @@ sealed class CourseElement
         if (value == null) return fallback;
         if (value.Value.ValueKind != JsonValueKind.String)
             throw new CourseFieldException(Q(field), $"must be a text (got {Shown(value.Value)})");
-        string text = value.Value.GetString() ?? "";
+        if (!TryGetString(value.Value, out string text))
+            throw new CourseFieldException(Q(field), $"must be valid text: it holds a lone UTF-16 surrogate (got {Shown(value.Value)})");
         if (text.Length > MaxTextLength)
             throw new CourseFieldException(Q(field), $"is longer than {MaxTextLength} characters");
         foreach (char c in text)
@@ -259,9 +280,48 @@ sealed class CourseElement
         {
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => "a list",
-            JsonValueKind.String => $"\"{value.GetString()}\"",
+            // A string that is not valid text is shown with its escapes, as the file has it.
+            JsonValueKind.String => TryGetString(value, out string s) ? $"\"{s}\"" : value.GetRawText(),
             _ => value.GetRawText(),
         };
-        return text.Length > 40 ? text[..40] + "…" : text;
+        return EngineLog.Shorten(text, 41);
+    }
+
+    // The reader reports a lone surrogate (an escape such as \ud800 without its partner) only by throwing.
+    static bool TryGetString(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    static bool TryGetName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    // The property's raw text starts with its name in quotes, escapes as written; the name ends at the first unescaped quote.
+    static string RawName(JsonProperty property)
+    {
+        string raw = property.ToString();
+        int end = 1;
+        while (end < raw.Length && raw[end] != '"') end += raw[end] == '\\' ? 2 : 1;
+        return EngineLog.Shorten(raw[..Math.Min(end + 1, raw.Length)], 41);
     }
 }

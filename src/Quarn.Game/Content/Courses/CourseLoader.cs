@@ -62,8 +62,9 @@ public static class CourseLoader
                 AllowTrailingCommas = true,
             });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a text holding a lone surrogate cannot be turned into JSON bytes.
             EngineLog.Error($"Course {file}: not readable JSON ({Short(e.Message)}); nothing is loaded.");
             return null;
         }
@@ -117,5 +118,5 @@ public static class CourseLoader
         }
     }
 
-    static string Short(string message) => message.Length > 160 ? message[..160] + "…" : message;
+    static string Short(string message) => EngineLog.Shorten(message, 161);
 }

@@ -12,10 +12,15 @@ sealed record CourseShape(string Kind, string? Name, Vector3 Position, Quaternio
     public const string Capsule = "capsule";
     public const string Slope = "slope";
 
+    /// <summary>A mound standing on its foot, for scenery only: <c>position</c> is the middle of its foot.</summary>
+    public const string Hill = "hill";
+
     /// <summary>The kinds a solid course object may take; slopes are boxes laid between two points.</summary>
     public static readonly string[] SolidKinds = [Box, Sphere, Cylinder, Capsule];
 
     public static readonly string[] PieceKinds = [Box, Sphere, Cylinder, Capsule, Slope];
+
+    public static readonly string[] DecorationKinds = [Box, Sphere, Cylinder, Capsule, Hill];
 
     /// <summary>Reads kind, name, placement, size and colour; a slope is placed by "from", "to" and "thickness".</summary>
     public static CourseShape Read(CourseElement element, string[] kinds, string fallbackKind, Color fallbackColour, Vector3? fallbackPosition = null)
@@ -56,6 +61,11 @@ sealed record CourseShape(string Kind, string? Name, Vector3 Position, Quaternio
     /// <summary>The corners of the box around the shape, in its parent's space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
+        if (Kind == Hill)
+        {
+            var foot = Position - new Vector3(Size.X / 2f, 0f, Size.Z / 2f);
+            return (foot, foot + Size);
+        }
         var half = Kind switch
         {
             Sphere => new Vector3(Size.X / 2f),
@@ -76,7 +86,7 @@ sealed record CourseShape(string Kind, string? Name, Vector3 Position, Quaternio
 
     /// <summary>
     /// Makes the object under <paramref name="parent"/>: the mesh and, when <paramref name="solid"/>,
-    /// a collider of the same outline. Boxes and spheres are scaled; cylinders (round in the play
+    /// a collider of the same outline (a hill has none). Boxes, spheres and hills are scaled; cylinders (round in the play
     /// plane, long in depth) and capsules (long along x) get a turned child for their mesh.
     /// </summary>
     public SceneObject Build(Transform parent, string fallbackName, bool solid, int layer = 0, string tag = SceneObject.UntaggedTag)
@@ -96,6 +106,10 @@ sealed record CourseShape(string Kind, string? Name, Vector3 Position, Quaternio
                 if (solid) made.AddComponent<SphereCollider>().radius = Size.X / 2f;
                 Paint(MeshRenderer.AddTo(Visual(made, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), new Vector3(Size.X, Size.Z / 2f, Size.X)),
                     PrimitiveType.Cylinder, Colour));
+                break;
+            case Hill:
+                made.Transform.LocalScale = Size;
+                Paint(MeadowBackdrop.HillOn(made, Colour));
                 break;
             case Capsule:
                 if (solid)

@@ -69,6 +69,7 @@ public static class RacerTemplates
         controls.velocityMultiplyer = RacerDesign.VelocityMultiplyer;
         controls.velocityMaxSimple = RacerDesign.VelocityMaxSimple;
         controls.velocityMaxHigh = RacerDesign.VelocityMaxHigh;
+        root.AddComponent<RacerSpacing>();
         var input = root.AddComponent<PlayerInput>();
         input.controlType = control;
         if (control == ControlTypes.BOT)

@@ -9,7 +9,8 @@ namespace TollanInteractive.Vela.Controllers;
 
 /// <summary>
 /// Reads and writes the progress record. The file holds the record's JSON scrambled with a key
-/// derived from the project identifier; a file that cannot be read back is discarded.
+/// derived from the project identifier; a file that cannot be read back is discarded from play
+/// and kept aside ("SaveData.sav.unreadable-&lt;time&gt;", the newest three), never deleted.
 /// </summary>
 public static class Vela_SaveSystem
 {
@@ -35,6 +36,8 @@ public static class Vela_SaveSystem
     public static void LoadProgress()
     {
         var record = SaveData.Instance ??= new SaveData();
+        // A run without a data folder plays from the default record; the start has said so.
+        if (Application.PersistentDataProblem != null) return;
         string path, legacyPath;
         try
         {
@@ -73,7 +76,9 @@ public static class Vela_SaveSystem
                 Info("Game save file successfully loaded from: " + path);
                 return;
             }
-            Discard(path);
+            // A save that cannot be moved aside stays where it is, and nothing is written over it.
+            if (Discard(path) is not { } aside) return;
+            if (RestoreEarlierCopy(path, aside, record)) return;
         }
 
         TrySave();
@@ -129,6 +134,7 @@ public static class Vela_SaveSystem
             Error("Game save file was not saved: there is no progress record yet.");
             return false;
         }
+        if (Application.PersistentDataProblem != null) return false;
         string path = "";
         try
         {
@@ -177,11 +183,52 @@ public static class Vela_SaveSystem
         }
     }
 
-    static void Discard(string path)
+    /// <summary>
+    /// Moves an unreadable save aside rather than deleting it: a save written under other settings
+    /// (another project identifier, so another key) reads again once those settings are back.
+    /// Answers the copy's path, or null when the file could not be moved and so stays in place.
+    /// </summary>
+    static string? Discard(string path)
     {
         Error("Game save file is invalid or has been modified !");
-        TryDelete(path);
-        Error("Deleting current save file and resetting !");
+        try
+        {
+            string aside = AtomicFile.MoveAside(path);
+            Error($"Moving current save file aside to {Path.GetFileName(aside)} and resetting !");
+            return aside;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Error($"Game save file could not be moved aside ({e.Message}); it is left in place and not overwritten.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Takes back the newest copy moved aside earlier that reads with the current key, as happens
+    /// when the settings that made the key unreadable are mended; answers whether one was.
+    /// </summary>
+    static bool RestoreEarlierCopy(string path, string justMoved, SaveData record)
+    {
+        foreach (string copy in AtomicFile.AsideCopies(path))
+        {
+            if (copy == justMoved) continue;
+            var saved = ReadText(copy);
+            if (saved.Failed || saved.Text == null || !SaveDataJson.TryApply(EncryptDecryptData(saved.Text), record, out _)) continue;
+            try
+            {
+                File.Move(copy, path, overwrite: false);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                // The record holds the copy's progress; writing it is as good as moving the copy back.
+                Error($"Could not move {Path.GetFileName(copy)} back ({e.Message}); its progress is saved anew.");
+                TrySave();
+            }
+            Info($"Game save file restored from {Path.GetFileName(copy)}, which reads with the current settings.");
+            return true;
+        }
+        return false;
     }
 
     static void TryDelete(string path)

@@ -57,6 +57,7 @@ public sealed class CharacterControls : Component
 
     // Query buffers, so a step allocates only when the number of touched colliders changes.
     readonly Collider[] boxHits = new Collider[16];
+    readonly Collider[]?[] hitsByCount = new Collider[]?[17];
     readonly Collider[] groundHits = new Collider[1];
     bool warnedNoCamera;
     bool warnedNoBody;
@@ -163,12 +164,10 @@ public sealed class CharacterControls : Component
 
         // 4: does the hammer touch the course?
         int count = Physics.OverlapBoxNonAlloc(hammerPosition, boxSize, boxHits, hammerHead.Rotation, collisionLayer);
-        if (count == 0) hitColliders = [];
-        else
-        {
-            if (hitColliders.Length != count) hitColliders = new Collider[count];
-            Array.Copy(boxHits, hitColliders, count);
-        }
+        // One array per count, kept: the hits change every step and must not cost an allocation each time.
+        var hits = hitsByCount[count] ??= count == 0 ? [] : new Collider[count];
+        Array.Copy(boxHits, hits, count);
+        hitColliders = hits;
 
         // 5: push the pot so the hammer stays where it is.
         if (count > 0 && body_rb != null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Game.Play.Control;
 using Quarn.Game.Play.CourseElements;
 
 namespace Quarn.Game.Play.Race;
@@ -24,6 +25,7 @@ public sealed class RaceTracker : Component
     bool[] reached = [];
     Zone[] finishes = [];
     float radius;
+    CharacterControls? controls;
 
     /// <summary>Height of the racer's origin when it started.</summary>
     public float StartHeight { get; private set; }
@@ -43,6 +45,12 @@ public sealed class RaceTracker : Component
     /// <summary>Game time of the finish; 0 until then.</summary>
     public float FinishTime { get; private set; }
 
+    /// <summary>
+    /// Knocked out: its controller is switched off (an obstacle's blow, a fight's end) while the
+    /// racer is in play, until it gets up again.
+    /// </summary>
+    public bool KnockedOut => controls != null && !controls.Enabled && SceneObject.ActiveInHierarchy;
+
     protected override void OnEnable() => RaceReport.Add(this);
 
     protected override void OnDestroy() => RaceReport.Remove(this);
@@ -51,6 +59,7 @@ public sealed class RaceTracker : Component
     {
         StartHeight = Transform.Position.Y;
         radius = GetComponent<SphereCollider>()?.radius ?? 0f;
+        controls = GetComponent<CharacterControls>();
         checkpoints = [.. Zones<checkPointTrigger>()];
         reached = new bool[checkpoints.Length];
         finishes = [.. Zones<FinishTrigger>()];

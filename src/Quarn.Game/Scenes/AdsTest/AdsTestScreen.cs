@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Quarn.Engine;
+using TollanGames.Nexa;
+using TollanGames.Nexa.Clients;
 using TollanGames.Shared;
 
 namespace Quarn.Game.AdsTest;
@@ -8,15 +10,30 @@ namespace Quarn.Game.AdsTest;
 /// <summary>
 /// The ads test screen: the library's state in the header, cards for interstitials by placement,
 /// banners and the medium rectangle, rewarded videos with the coins they pay and the consent
-/// dialog, and the newest mediation log lines. Interactive cards keep clear of the spots where
-/// the shipped settings put the banner (bottom centre) and the medium rectangle (lower left).
+/// dialog, and the newest mediation log lines. Every button keeps clear of where the settings put
+/// the banner (a strip at the bottom or top centre) and the medium rectangle (300 by 250, shipped
+/// in the lower left corner): the ad buttons' column stands on the rectangle's side, above it (or
+/// below it when it sits in a top corner), and the other column, which ends above a bottom banner,
+/// holds the rest. The ads are anchored to the window's edges, so on a window of another shape
+/// they only move further out from the centred page.
 /// </summary>
 public static class AdsTestScreen
 {
     public const string CanvasName = "Ads Test Canvas";
     public const float Margin = 28f;
-    public const float ColumnWidth = 580f;
     public const float Gap = 16f;
+
+    /// <summary>Width of the ad buttons' column (interstitials, banner and rectangle).</summary>
+    public const float ColumnWidth = 580f;
+
+    /// <summary>A medium rectangle's size and the tallest banner the stand-ins draw.</summary>
+    public const float RectangleHeight = 250f;
+    public const float BannerHeight = 90f;
+
+    const float Top = 100f;
+    const float InterstitialHeight = 196f;
+    const float BannerCardHeight = 132f;
+    const float SmallCardHeight = 188f;
 
     public static AdsTestController Build()
     {
@@ -39,24 +56,40 @@ public static class AdsTestScreen
         controller.Interstitial = StatusChip.Create(root, "Interstitial Status", right - 250f - 12f - 250f, 32f, 250f);
         controller.Library = StatusChip.Create(root, "Library Status", right - 2f * 262f - 200f, 32f, 200f);
 
-        float y = 100f;
-        BuildInterstitials(root, controller, y);
-        y += 196f + Gap;
-        BuildBanners(root, controller, y);
-        y += 132f + Gap;
-        float half = (ColumnWidth - Gap) / 2f;
-        BuildPrivacy(root, controller, Margin, y, half);
-        BuildRewarded(root, controller, Margin + half + Gap, y, half);
+        var (adsOnRight, adsAtTop) = RectangleCorner();
+        bool bannerAtTop = NexaSettings.GetBannerPosition() == (int)IronSourceBannerPosition.TOP;
+        float otherWidth = Screen.ReferenceWidth - 2f * Margin - ColumnWidth - Gap;
+        float adsX = adsOnRight ? right - ColumnWidth : Margin;
+        float otherX = adsOnRight ? Margin : Margin + ColumnWidth + Gap;
 
-        float logX = Margin + ColumnWidth + Gap;
-        var log = AdsTestUi.Card(root, "Mediation log", logX, 100f, right - logX, 556f);
+        // Over a rectangle in a bottom corner, or under one in a top corner.
+        float adsY = adsAtTop ? RectangleHeight + 20f : Top;
+        BuildInterstitials(root, controller, adsX, adsY);
+        BuildBanners(root, controller, adsX, adsY + InterstitialHeight + Gap);
+
+        float half = (otherWidth - Gap) / 2f;
+        BuildPrivacy(root, controller, otherX, Top, half);
+        BuildRewarded(root, controller, otherX + half + Gap, Top, half);
+        float logY = Top + SmallCardHeight + Gap;
+        // Above a bottom banner, or leaving the hint its line at the bottom.
+        float bottom = Screen.ReferenceHeight - (bannerAtTop ? Margin + 24f : BannerHeight);
+        var log = AdsTestUi.Card(root, "Mediation log", otherX, logY, otherWidth, bottom - logY);
         MediationLogPanel.Create(log);
 
         var hint = AdsTestUi.Caption(root, "Esc closes a full-screen ad once its close button shows", 15f, UiTheme.TextMuted.WithAlpha(0.7f), "Hint");
-        hint.Alignment = TextAlignment.Right;
-        AdsTestUi.At(hint, right - 400f, 672f, 400f, 24f);
+        hint.Alignment = adsOnRight ? TextAlignment.Left : TextAlignment.Right;
+        AdsTestUi.At(hint, adsOnRight ? Margin : right - 400f, bottom + 6f, 400f, 24f);
         return controller;
     }
+
+    /// <summary>Whether the settings put the medium rectangle on the right, and in a top corner.</summary>
+    static (bool Right, bool Top) RectangleCorner() => (AdMobAdPosition)NexaSettings.GetMRECBannerPosition() switch
+    {
+        AdMobAdPosition.TopLeft => (false, true),
+        AdMobAdPosition.TopRight => (true, true),
+        AdMobAdPosition.BottomRight => (true, false),
+        _ => (false, false),
+    };
 
     static void BuildBackground(RectTransform root)
     {
@@ -77,9 +110,9 @@ public static class AdsTestScreen
         }
     }
 
-    static void BuildInterstitials(RectTransform root, AdsTestController controller, float y)
+    static void BuildInterstitials(RectTransform root, AdsTestController controller, float x, float y)
     {
-        var body = AdsTestUi.Card(root, "Interstitial by placement", Margin, y, ColumnWidth, 196f);
+        var body = AdsTestUi.Card(root, "Interstitial by placement", x, y, ColumnWidth, InterstitialHeight);
         var placements = Enum.GetValues<PlacementNames>();
         const int columns = 4;
         float inner = ColumnWidth - 2f * AdsTestUi.Padding;
@@ -92,9 +125,9 @@ public static class AdsTestScreen
         }
     }
 
-    static void BuildBanners(RectTransform root, AdsTestController controller, float y)
+    static void BuildBanners(RectTransform root, AdsTestController controller, float x, float y)
     {
-        var body = AdsTestUi.Card(root, "Banner and medium rectangle", Margin, y, ColumnWidth, 132f);
+        var body = AdsTestUi.Card(root, "Banner and medium rectangle", x, y, ColumnWidth, BannerCardHeight);
         float inner = ColumnWidth - 2f * AdsTestUi.Padding;
         float width = (inner - 3f * 10f) / 4f;
         AdsTestUi.Button(body, "Show banner", controller.ShowBanner, ButtonStyle.Secondary, 0f, 0f, width);
@@ -105,7 +138,7 @@ public static class AdsTestScreen
 
     static void BuildPrivacy(RectTransform root, AdsTestController controller, float x, float y, float width)
     {
-        var body = AdsTestUi.Card(root, "Privacy", x, y, width, 188f);
+        var body = AdsTestUi.Card(root, "Privacy", x, y, width, SmallCardHeight);
         float inner = width - 2f * AdsTestUi.Padding;
         var state = UiFactory.CreateText(body, "", 16f, "Consent State");
         state.Color = UiTheme.TextMuted;
@@ -119,7 +152,7 @@ public static class AdsTestScreen
 
     static void BuildRewarded(RectTransform root, AdsTestController controller, float x, float y, float width)
     {
-        var body = AdsTestUi.Card(root, "Rewarded video", x, y, width, 188f);
+        var body = AdsTestUi.Card(root, "Rewarded video", x, y, width, SmallCardHeight);
         float inner = width - 2f * AdsTestUi.Padding;
         AdsTestUi.Button(body, $"Watch  ·  +{AdsTestController.RewardCoins} coins", controller.ShowRewarded, ButtonStyle.Success, 0f, 0f, inner);
         var coins = AdsTestUi.Caption(body, "", 17f, Color.FromHex("#FFE27A"), "Coin Balance");

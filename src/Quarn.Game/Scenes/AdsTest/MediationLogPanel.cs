@@ -7,7 +7,8 @@ namespace Quarn.Game.AdsTest;
 
 /// <summary>
 /// The newest mediation log lines ("Nexa: ", "Vela: " and "TollanAds: "), oldest at the top and
-/// newest at the bottom, each with its time, its source and its level's colour. Lines may be logged
+/// newest at the bottom, each with its time, its source and its level's colour; a panel too short for
+/// all of them shows the newest that fit. Lines may be logged
 /// from any thread (the analytics dependency check answers on a worker); they are queued there and
 /// shown on the main thread.
 /// </summary>
@@ -125,9 +126,12 @@ public sealed class MediationLogPanel : Component
 
     void Redraw()
     {
+        int fit = Math.Clamp((int)(RectTransform.Require(SceneObject).Size.Y / RowHeight), 1, rows.Length);
+        int skip = Math.Max(0, lines.Count - fit);
         int i = 0;
         foreach (var line in lines)
         {
+            if (skip-- > 0) continue;
             var row = rows[i++];
             row.Time.Content = line.Time.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
             row.TagText.Content = line.Source;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Content.Frontend;
+using Quarn.Game.Content.Racers;
 using Quarn.Game.Play;
 using Quarn.Game.Play.Bots;
 using Quarn.Game.Play.Checkpoints;
+using Quarn.Game.Play.Race;
 using Quarn.Game.Play.Control;
 using TollanInteractive.Vela.Controllers;
 
@@ -27,6 +29,12 @@ public sealed class ClimbDirector : Component
     public Course? Course;
     public bool Headless;
 
+    /// <summary>The start places the course gives (its bot points and the player's).</summary>
+    public readonly List<Vector3> StartRow = [];
+
+    /// <summary>Spawn points for bots beyond the course's own, laid out along <see cref="StartRow"/> at the start.</summary>
+    public readonly List<Transform> ExtraSpawns = [];
+
     float knockedOutFor;
     int fallsSeen;
     float respawnIn = -1f;
@@ -39,6 +47,7 @@ public sealed class ClimbDirector : Component
 
     protected override void Start()
     {
+        PlaceExtraSpawns();
         AIManager.Instance?.InitlizeAI();
         if (!Headless) Vela_SFXController.Instance?.PlayMusicLoop(SoundType.GamePlayMusic);
     }
@@ -72,6 +81,16 @@ public sealed class ClimbDirector : Component
         }
     }
 
+    /// <summary>Before the bots wake: now the course's colliders are in the world, the row can find its ground.</summary>
+    void PlaceExtraSpawns()
+    {
+        if (ExtraSpawns.Count == 0 || StartRow.Count == 0) return;
+        float minX = Course != null ? Course.BoundsMin.X : float.MinValue;
+        float maxX = Course != null ? Course.BoundsMax.X : float.MaxValue;
+        var places = StartGrid.Extend(StartRow, ExtraSpawns.Count, RacerDesign.PotRadius, RacerDesign.CourseMask, minX, maxX);
+        for (int i = 0; i < ExtraSpawns.Count; i++) ExtraSpawns[i].Position = places[i];
+    }
+
     void GetUp(CharacterControls controls)
     {
         knockedOutFor = 0f;
@@ -86,6 +105,15 @@ public sealed class ClimbDirector : Component
             head.useGravity = false;
             head.velocity = Vector3.Zero;
         }
+        // Picked up again: where it dropped, it would yank the racer toward it at the first touch.
+        HammerToRest(controls, Player.Transform.Position);
+    }
+
+    static void HammerToRest(CharacterControls controls, Vector3 bodyPosition)
+    {
+        if (controls.hammerHead is not { } hammer) return;
+        var rest = bodyPosition + controls.bodyOffset + new Vector3(CharacterControls.RestPose, 0f);
+        hammer.Position = new Vector3(rest.X, rest.Y, hammer.Position.Z);
     }
 
     void Respawn()
@@ -108,10 +136,6 @@ public sealed class ClimbDirector : Component
         body.velocity = Vector3.Zero;
         body.position = new Vector3(point.Position.X, point.Position.Y, Player.Transform.Position.Z);
         var controls = Player.GetComponent<CharacterControls>();
-        if (controls?.hammerHead is { } hammer)
-        {
-            var rest = body.position + controls.bodyOffset + new Vector3(CharacterControls.RestPose, 0f);
-            hammer.Position = new Vector3(rest.X, rest.Y, hammer.Position.Z);
-        }
+        if (controls != null) HammerToRest(controls, body.position);
     }
 }

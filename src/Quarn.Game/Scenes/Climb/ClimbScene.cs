@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Game.Content;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Content.Racers;
 using Quarn.Game.Modes;
@@ -7,6 +8,7 @@ using Quarn.Game.Play.Assembly;
 using Quarn.Game.Play.Bots;
 using Quarn.Game.Play.Checkpoints;
 using Quarn.Game.Play.Control;
+using Quarn.Game.Play.Race;
 using Quarn.Game.Play.View;
 using TollanInteractive.Vela.Controllers;
 
@@ -30,6 +32,11 @@ public sealed class ClimbScene : SceneDefinition
     /// <summary>Bot names in the order bots join; past the end they repeat with a number.</summary>
     public static readonly string[] BotNames = ["FAWN", "BRUNO", "DARK ANGEL", "PIP", "AURA", "MOSS", "KIKO", "ZED", "NOVA", "RUFUS"];
 
+    static readonly Color Sky = Color.FromHex("#9CCBEA");
+
+    /// <summary>The plain below and behind the course, a little hazed already by its distance.</summary>
+    static readonly Color Plain = Color.FromHex("#6F9E58");
+
     static readonly string[] BotColours = ["#E3A063", "#8B5A2B", "#8E6BBF", "#5CC23D", "#7FDBFF", "#6B8E3A", "#FF7AA2", "#F2C230", "#4FC3F7", "#D9534F"];
 
     public override string Name => SceneName;
@@ -49,7 +56,10 @@ public sealed class ClimbScene : SceneDefinition
         var course = CourseLoader.LoadNamed(CourseName);
         if (course == null) EngineLog.Error($"Climb: the course \"{CourseName}\" could not be loaded; racing on a bare ground.");
         var playerSpawn = course?.PlayerSpawn.Position ?? new Vector3(0f, 0.7f, 0f);
+        var startRow = playerSpawn;
+        if (ClimbOptions.Spawn(options) is { } spawnAt) playerSpawn = new Vector3(spawnAt, 0f);
         if (course == null) BareGround();
+        Backdrop(course);
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<HammerManager>().Hammers = [RacerTemplates.Hammer];
@@ -59,7 +69,7 @@ public sealed class ClimbScene : SceneDefinition
 
         var player = RacerTemplates.Racer(PlayerName, isPlayer: true, controls, Color.FromHex("#FFD21F")).Instantiate(playerSpawn, Quaternion.Identity);
         ai.MainPlayer = player;
-        var spawns = BotSpawns(course, racers - 1, playerSpawn);
+        var spawns = BotSpawns(course, racers - 1, startRow, director);
         for (int i = 0; i < racers - 1; i++)
         {
             string name = i < BotNames.Length ? BotNames[i] : $"{BotNames[i % BotNames.Length]} {i / BotNames.Length + 1}";
@@ -75,28 +85,46 @@ public sealed class ClimbScene : SceneDefinition
         // Centred on the pivot, the pointer's place round the racer is the hammer's place.
         Camera(playerSpawn + RacerDesign.BodyOffset, player.Transform.Find(RacerTemplates.PivotName) ?? player.Transform);
         Light();
-        if (!headless) AimGuide(player);
+        if (!headless)
+        {
+            AimGuide(player);
+            new SceneObject("Knock-out Stars").AddComponent<KnockOutStars>();
+        }
         Hud(controls);
     }
 
-    /// <summary>The course's bot spawn points, then more rows over the start ground for a larger field.</summary>
-    static List<Transform> BotSpawns(Course? course, int count, Vector3 playerSpawn)
+    /// <summary>
+    /// The course's bot spawn points, then, for a larger field, more points that the director lays
+    /// out along the start row once the course's colliders are in the world.
+    /// </summary>
+    static List<Transform> BotSpawns(Course? course, int count, Vector3 playerSpawn, ClimbDirector director)
     {
         var spawns = new List<Transform>();
         if (course != null) spawns.AddRange(course.BotSpawns.Take(count));
+        director.StartRow.AddRange(spawns.Select(s => s.Position).Append(playerSpawn));
         var holder = new SceneObject("Extra bot spawns").Transform;
-        const int PerRow = 10;
         for (int i = spawns.Count; i < count; i++)
         {
-            int extra = i - (course?.BotSpawns.Count ?? 0);
-            int row = extra / PerRow + 1;
-            float x = playerSpawn.X - 5.5f + (extra % PerRow) * 1.15f + (row % 2) * 0.5f;
             var point = new SceneObject($"Bot spawn {i + 1}");
             point.Transform.SetParent(holder, false);
-            point.Transform.Position = new Vector3(x, playerSpawn.Y + row * 1.25f, 0f);
+            // Apart from each other until placed, as bodies made on one spot can stall the physics.
+            point.Transform.Position = playerSpawn + new Vector3(0f, 3f + i * StartGrid.RowHeight, 0f);
             spawns.Add(point.Transform);
+            director.ExtraSpawns.Add(point.Transform);
         }
         return spawns;
+    }
+
+    /// <summary>
+    /// A plain under the whole course, down below its lowest piece, from under the camera out to the
+    /// horizon: whatever the camera follows the player to, the hills stand on land and the sky stays
+    /// above it.
+    /// </summary>
+    static void Backdrop(Course? course)
+    {
+        var min = course?.BoundsMin ?? new Vector3(-10f, -3f, -1.5f);
+        var max = course?.BoundsMax ?? new Vector3(50f, 0f, 1.5f);
+        MeadowBackdrop.Land(course?.Transform, min.Y - 0.5f, min.X, max.X, -4f * CameraDistance, Plain, Sky);
     }
 
     static void BareGround()
@@ -114,7 +142,7 @@ public sealed class ClimbScene : SceneDefinition
         camera.Transform.Position = new Vector3(at.X, at.Y, -CameraDistance);
         var view = camera.AddComponent<Engine.Camera>();
         view.FieldOfView = 50f;
-        view.BackgroundColor = Color.FromHex("#9CCBEA");
+        view.BackgroundColor = Sky;
         camera.AddComponent<CameraFollow>().target = player;
     }
 
@@ -141,11 +169,12 @@ public sealed class ClimbScene : SceneDefinition
     {
         var canvas = UiFactory.CreateCanvas("HUD");
         var hud = canvas.SceneObject.AddComponent<ClimbHud>();
-        hud.Canvas = canvas;
         hud.PlayerName = PlayerName;
-        var labels = UiFactory.CreateRect(canvas, "Racer Labels");
-        labels.Stretch();
-        hud.LabelParent = labels.Transform;
+        var labelRoom = UiFactory.CreateRect(canvas, "Racer Labels");
+        labelRoom.Stretch();
+        var labels = labelRoom.SceneObject.AddComponent<RacerLabels>();
+        labels.PlayerName = PlayerName;
+        labels.Parent = labelRoom;
 
         hud.HeightText = Line(canvas, "Height", new Vector2(28f, -22f), 30f);
         hud.CheckpointText = Line(canvas, "Checkpoints", new Vector2(28f, -62f), 26f);
@@ -156,6 +185,7 @@ public sealed class ClimbScene : SceneDefinition
         banner.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
         banner.SceneObject.SetActive(false);
         hud.Banner = banner;
+        labels.Avoid.Add(banner.RectTransform);
 
         var settings = UiFactory.CreateButton(canvas, "Settings", OpenSettings, ButtonStyle.Secondary, "Settings Button");
         settings.SceneObject.GetComponent<RectTransform>()!.Place(UiAlignment.UpperRight, new Vector2(-24f, -20f), new Vector2(200f, 64f));

@@ -3,6 +3,7 @@ using Quarn.Engine;
 using Quarn.Game.Climb;
 using Quarn.Game.Modes;
 using Quarn.Game.Play.Control;
+using Quarn.Game.Play.View;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.GamePlay;
@@ -103,12 +104,13 @@ public sealed class GamePlayLayout
 
         var height = Line(hud, "Height", new Vector2(26f, -118f), 24f);
         var hudView = Canvas.SceneObject.AddComponent<ClimbHud>();
-        hudView.Canvas = Canvas;
         hudView.PlayerName = ClimbScene.PlayerName;
         hudView.HeightText = height;
-        var labels = UiFactory.CreateRect(hud, "Racer Labels");
-        labels.Stretch();
-        hudView.LabelParent = labels.Transform;
+        var labelRoom = UiFactory.CreateRect(hud, "Racer Labels");
+        labelRoom.Stretch();
+        var labels = labelRoom.SceneObject.AddComponent<RacerLabels>();
+        labels.PlayerName = ClimbScene.PlayerName;
+        labels.Parent = labelRoom;
 
         var timer = UiFactory.CreatePanel(hud, "Game Timer", new Vector2(170f, 64f));
         timer.RectTransform.Place(UiAlignment.UpperCenter, new Vector2(0f, -16f), new Vector2(170f, 64f));

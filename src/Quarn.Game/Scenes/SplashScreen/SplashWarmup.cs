@@ -6,14 +6,24 @@ namespace Quarn.Game.SplashScreen;
 
 /// <summary>
 /// Synthesises the game's sounds on the worker threads while the splash shows, then makes the music
-/// player and the settings panel. It begins only once the splash's first frame is on screen: the
-/// synthesis takes every core, and the window's start would wait behind it. Only with a window:
-/// without one there is nothing to hear.
+/// player and the settings panel. It begins only once the splash's first frame is on screen (the
+/// synthesis takes every core, and the window's start would wait behind it) and lives on past the
+/// splash until it is done, so no scene waits for the sounds behind a dark screen. Only with a
+/// window: without one there is nothing to hear.
 /// </summary>
 public sealed class SplashWarmup : Component
 {
     int framesSeen;
     Task? sounds;
+
+    /// <summary>True from the splash until the music player and the settings panel are made.</summary>
+    public static bool Pending { get; private set; }
+
+    protected override void Awake()
+    {
+        Pending = true;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
 
     protected override void Update()
     {
@@ -21,7 +31,9 @@ public sealed class SplashWarmup : Component
         if (++framesSeen == 2) sounds = Task.Run(GameSounds.Preload);
         if (sounds is not { IsCompleted: true }) return;
         sounds = null;
-        Enabled = false;
         FrontendServices.Ensure();
+        Destroy(SceneObject);
     }
+
+    protected override void OnDestroy() => Pending = false;
 }

@@ -52,7 +52,11 @@ public class CourseLoaderTests : GameTestContext
             var mover = Assert.Single(root.GetComponentsInChildren<MovingObstacle>());
             Assert.Equal(2, mover.positions.Length);
             Assert.True(mover.GetComponent<RigidBody>()!.isKinematic);
-            Assert.Equal(2, root.GetComponentsInChildren<Parallex>().Length);
+            Assert.Single(root.GetComponentsInChildren<Parallex>());
+            // The scenery's hills stand on the plain below the course, the catch floor's level.
+            var hills = root.SelfAndDescendants().Where(o => o.GetComponent<MeshRenderer>()?.Mesh == Quarn.Game.Content.MeadowBackdrop.HillMesh).ToList();
+            Assert.True(hills.Count >= 4, $"{hills.Count} hills");
+            Assert.All(hills, h => Assert.True(h.Transform.Position.Y < -10.5f, $"{h.Name} stands at {h.Transform.Position}"));
 
             // Climbing from the start to the finish rises by 10 to 20 over 40 to 70 units.
             float rise = course.EndPoint.Position.Y - course.StartPoint.Position.Y;
@@ -99,6 +103,9 @@ public class CourseLoaderTests : GameTestContext
         { "player tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Player" }]"""), "pieces[1]", "tag" },
         { "hurdle with another tag", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": 1, "tag": "Rock", "hurdle": true }]"""), "pieces[1]", "hurdle" },
         { "control character", File(pieces: $$"""[{{Good}}, { "name": "Bad\u0007", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "name" },
+        { "lone high surrogate", File(pieces: $$"""[{{Good}}, { "name": "Bad \ud800ground", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "name" },
+        { "lone low surrogate", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "\udc00box", "position": [1, 1], "size": 1 }]"""), "pieces[1]", "kind" },
+        { "emoji for a size", File(pieces: $$"""[{{Good}}, { "name": "Bad", "position": [1, 1], "size": "{{string.Concat(Enumerable.Repeat("🔨", 25))}}" }]"""), "pieces[1]", "size" },
         { "flat slope", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "slope", "from": [1, 1], "to": [1, 1] }]"""), "pieces[1]", "to" },
         { "capsule shorter than thick", File(pieces: $$"""[{{Good}}, { "name": "Bad", "kind": "capsule", "position": [1, 1], "size": [1, 2] }]"""), "pieces[1]", "size" },
         { "element not an object", File(pieces: $$"""[{{Good}}, 42]"""), "pieces[1]", "" },
@@ -163,6 +170,27 @@ public class CourseLoaderTests : GameTestContext
     }
 
     [Fact]
+    public void A_hill_stands_on_its_foot_as_scenery_without_a_collider()
+    {
+        var json = File(decoration: """[{ "name": "Far hill", "kind": "hill", "position": [0, -2, 20], "size": [10, 4, 6], "color": "#6E9E5A" }]""");
+        var course = LoadInWorld(() => CourseLoader.LoadText("hill.json", json), out var world);
+        using (world)
+        {
+            var hill = course!.SceneObject.SelfAndDescendants().Single(o => o.Name == "Far hill");
+            var renderer = hill.GetComponent<MeshRenderer>()!;
+            var corners = renderer.Mesh!.Vertices.Select(v => hill.Transform.TransformPoint(v)).ToList();
+            Assert.Equal(-2f, corners.Min(p => p.Y), 3);
+            Assert.Equal(2f, corners.Max(p => p.Y), 3);
+            Assert.Equal(10f, corners.Max(p => p.X) - corners.Min(p => p.X), 2);
+            // Widest at its foot: a mound, not a ball.
+            float foot = corners.Where(p => p.Y < -1.9f).Max(p => MathF.Abs(p.X));
+            Assert.Equal(5f, foot, 2);
+            Assert.Null(hill.GetComponent<Collider>());
+            Assert.Empty(course.Problems);
+        }
+    }
+
+    [Fact]
     public void Unknown_fields_are_warned_about_and_the_element_still_builds()
     {
         var json = File(pieces: """[{ "name": "Typo", "position": [1, 1], "size": 1, "colour": "#FF0000" }]""", extra: """, "author": "someone" """);
@@ -176,6 +204,30 @@ public class CourseLoaderTests : GameTestContext
             Assert.Contains(course.Problems, p => (p.Element, p.Field) == ("", "author"));
             Assert.Empty(Errors);
             Assert.Equal(2, Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("typo.json")));
+        }
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_unicode_is_reported_where_it_stands_and_never_thrown()
+    {
+        // A lone surrogate as the course's name, as a field's name and as a shown value cut at a pair.
+        var json = File(
+            pieces: $$"""[{{Good}}, { "position": [1, 1], "size": 1, "x\ud800": 1 }, { "name": "Bad", "position": [1, 1], "size": "{{new string('x', 38)}}🔨" }]""",
+            extra: """, "\udfff": true """).Replace("\"name\": \"Broken\"", "\"name\": \"Start \\ud800ground\"");
+        var course = LoadInWorld(() => CourseLoader.LoadText("text.json", json), out var world);
+        using (world)
+        {
+            world.Step();
+            Assert.NotNull(course);
+            Assert.Equal("text", course.CourseName);
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("", "name", false));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("pieces[1]", "\"x\\ud800\"", false));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field) == ("", "\"\\udfff\""));
+            Assert.Contains(course.Problems, p => (p.Element, p.Field, p.Skipped) == ("pieces[2]", "size", true));
+            Assert.Equal(2, course.PieceCount);
+            // Every report is whole text: nothing was cut inside a character or replaced on the way out.
+            Assert.All(Lines, l => Assert.DoesNotContain('\uFFFD', l.Message));
+            Assert.Equal(0, world.Loop.ErrorCount);
         }
     }
 

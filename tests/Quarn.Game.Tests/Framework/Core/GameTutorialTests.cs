@@ -1,13 +1,13 @@
 using Quarn.Engine;
+using Quarn.Game.Tests.Mediation.Support;
 using Quarn.Game.Tests.TestSupport;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Tests.Framework.Core;
 
-public class GameTutorialTests : GameTestContext
+// The mediation context gives a fresh hub and forgets it afterwards, so no later test inherits it.
+public class GameTutorialTests : MediationTestContext
 {
-    public GameTutorialTests() => GameManager.ResetInstance();
-
     sealed class Rig
     {
         public GameTutorial Tutorial = null!;

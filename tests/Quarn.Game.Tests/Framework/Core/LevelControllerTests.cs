@@ -17,9 +17,11 @@ public class LevelControllerTests : MediationTestContext
     [InlineData(Scenes.LoadingScreen, 1, 3, 1)]
     public void The_level_comes_from_the_scene_the_run_began_in(Scenes start, int hubLevel, int startLevel, int played)
     {
-        Hub.SessionStartScene = start;
-        Hub.CurrentLevel = hubLevel;
-        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = startLevel);
+        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = startLevel, hub: h =>
+        {
+            h.SessionStartScene = start;
+            h.CurrentLevel = hubLevel;
+        });
         world.Step();
         var c = world.Controller;
 
@@ -182,8 +184,7 @@ public class LevelControllerTests : MediationTestContext
     [InlineData(1, 1, 2)]
     public void A_win_raises_the_reached_level_only_for_the_newest_level_and_always_saves(int won, int reached, int after)
     {
-        Hub.SessionStartScene = Scenes.GamePlay;
-        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = won);
+        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = won, hub: h => h.SessionStartScene = Scenes.GamePlay);
         SaveData.Instance!.Level = reached;
         File.Delete(Path.Combine(DataFolder, "SaveData.sav"));
 
@@ -220,8 +221,7 @@ public class LevelControllerTests : MediationTestContext
     [Fact]
     public void Winning_the_last_playable_level_shows_the_game_complete_panel()
     {
-        Hub.SessionStartScene = Scenes.GamePlay;
-        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = 3);
+        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = 3, hub: h => h.SessionStartScene = Scenes.GamePlay);
         world.Step();
         world.Controller.PlayableLevels = 3;
 

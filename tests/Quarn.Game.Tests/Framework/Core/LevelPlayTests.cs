@@ -82,8 +82,7 @@ public class LevelPlayTests : MediationTestContext
     [Fact]
     public void Next_pressed_twice_on_the_win_panel_loads_one_scene_with_the_next_level()
     {
-        Hub.SessionStartScene = Scenes.GamePlay;
-        using var world = new LevelWorld(DataFolder, levels: 3);
+        using var world = new LevelWorld(DataFolder, levels: 3, hub: h => h.SessionStartScene = Scenes.GamePlay);
         world.Step();
         Hub.ObjectiveComplete();
         world.RunSeconds(3);
@@ -117,8 +116,7 @@ public class LevelPlayTests : MediationTestContext
     [Fact]
     public void Next_from_the_last_playable_level_goes_back_and_does_not_raise_the_level()
     {
-        Hub.SessionStartScene = Scenes.GamePlay;
-        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = 3);
+        using var world = new LevelWorld(DataFolder, levels: 3, configure: c => c.StartLevel = 3, hub: h => h.SessionStartScene = Scenes.GamePlay);
         world.Step();
         world.Controller.PlayableLevels = 3;
 
@@ -148,8 +146,7 @@ public class LevelPlayTests : MediationTestContext
     LevelWorld Hazard(out TweenAnimation obstacle)
     {
         TweenAnimation? made = null;
-        Hub.SetTrapMode(true);
-        var world = new LevelWorld(DataFolder, configure: c =>
+        var world = new LevelWorld(DataFolder, hub: h => h.SetTrapMode(true), configure: c =>
         {
             c.isHazardMode = true;
             c.TrapModeUI = new SceneObject("Trap Mode UI");

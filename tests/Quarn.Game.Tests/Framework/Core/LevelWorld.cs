@@ -9,7 +9,9 @@ namespace Quarn.Game.Tests.Framework.Core;
 /// A headless run of a small play scene: a level controller with <c>levels</c> levels (each of
 /// <c>objectives</c> objectives with markers, a 2-minute countdown and one coin reward), a player,
 /// plain panel objects, and the scenes navigation goes to ("LoadingScreen", "MainMenu", "GamePlay"),
-/// whose loads are recorded. <c>configure</c> sets designer values before the controller wakes.
+/// whose loads are recorded. <c>configure</c> sets designer values before the controller wakes;
+/// <c>hub</c> sets the hub's state for the run. Both run inside the run, so whatever the hub makes
+/// (the fader, the mediation object) belongs to it and goes with it.
 /// </summary>
 public sealed class LevelWorld : IDisposable
 {
@@ -17,11 +19,18 @@ public sealed class LevelWorld : IDisposable
 
     readonly HeadlessHost host;
 
-    public LevelWorld(string dataFolder, int levels = 1, int objectives = 1, Action<Vela_GameController>? configure = null, int seed = 1)
+    public LevelWorld(string dataFolder, int levels = 1, int objectives = 1, Action<Vela_GameController>? configure = null,
+        Action<GameManager>? hub = null, int seed = 1)
     {
+        bool first = true;
         Loop = GameLoop.Start(new RunOptions { DataDir = dataFolder, Seed = seed, Headless = true }, () =>
         {
-            SceneManager.Register(PlayScene, () => new Inline(PlayScene, _ => Build(levels, objectives, configure)));
+            SceneManager.Register(PlayScene, () => new Inline(PlayScene, _ =>
+            {
+                if (first) hub?.Invoke(GameManager.Instance);
+                first = false;
+                Build(levels, objectives, configure);
+            }));
             SceneManager.Register("LoadingScreen", () => new Inline("LoadingScreen", _ => { }));
             SceneManager.Register("MainMenu", () => new Inline("MainMenu", _ => { }));
             SceneManager.SceneLoaded += scene => Loaded.Add(scene.Name);

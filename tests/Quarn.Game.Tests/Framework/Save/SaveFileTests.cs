@@ -20,7 +20,7 @@ public class SaveFileTests : GameTestContext
         + "\"DailyRewardClaimTime\":\"\",\"RewardDay\":1}";
 
     const string InvalidLine = "Vela: Game save file is invalid or has been modified !";
-    const string ResetLine = "Vela: Deleting current save file and resetting !";
+    const string AsideLine = "Vela: Moving current save file aside to SaveData.sav.unreadable-";
 
     string SavePath => Path.Combine(DataFolder, "SaveData.sav");
 
@@ -186,14 +186,15 @@ public class SaveFileTests : GameTestContext
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void AnUnreadableSaveIsDiscardedWithBothErrorLinesAndReplacedByDefaults(string kind)
+    public void AnUnreadableSaveIsMovedAsideWithBothErrorLinesAndReplacedByDefaults(string kind)
     {
-        File.WriteAllBytes(SavePath, BadFile(kind));
+        byte[] bad = BadFile(kind);
+        File.WriteAllBytes(SavePath, bad);
         SaveData.Instance = new SaveData();
 
         Vela_SaveSystem.LoadProgress();
 
-        Assert.Equal([InvalidLine, ResetLine], Errors);
+        AssertMovedAside(SavePath, bad);
         Assert.Equal(DefaultJson, WriteToText(SaveData.Instance));
         Assert.Equal(DefaultJson, ReadSaveText());
     }
@@ -216,9 +217,10 @@ public class SaveFileTests : GameTestContext
         File.WriteAllText(SavePath, new string(scrambled));
         SaveData.Instance = new SaveData();
 
+        byte[] changed = File.ReadAllBytes(SavePath);
         Vela_SaveSystem.LoadProgress();
 
-        Assert.Equal([InvalidLine, ResetLine], Errors);
+        AssertMovedAside(SavePath, changed);
         Assert.Equal((0, 1), (SaveData.Instance.Coins, SaveData.Instance.Level));
         Assert.Equal(DefaultJson, ReadSaveText());
     }
@@ -280,9 +282,57 @@ public class SaveFileTests : GameTestContext
 
         Vela_SaveSystem.LoadProgress();
 
-        Assert.Equal([InvalidLine, ResetLine], Errors);
+        Assert.Equal(InvalidLine, Errors.First());
+        Assert.StartsWith("Vela: Moving current save file aside to SavedGame.json.unreadable-", Errors.Last());
         Assert.Equal(77, SaveData.Instance.Coins);
-        Assert.Equal([SavePath], Directory.GetFileSystemEntries(DataFolder));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(DataFolder), f => f != SavePath);
+        Assert.Equal("{\"Coins\":50", File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void ASaveUnreadableUnderBrokenSettingsComesBackWhenTheSettingsAreMended()
+    {
+        SharedUtils.ProjectID = 4711;
+        SaveData.Instance = new SaveData { Coins = 45702 };
+        Vela_SaveSystem.SaveProgress();
+        byte[] good = File.ReadAllBytes(SavePath);
+
+        // Settings that cannot be read give project identifier 0, and so another key.
+        SharedUtils.ProjectID = 0;
+        SaveData.Instance = new SaveData();
+        Vela_SaveSystem.LoadProgress();
+        Assert.Equal(0, SaveData.Instance.Coins);
+        AssertMovedAside(SavePath, good);
+        SaveData.Instance.Coins = 12;
+        Vela_SaveSystem.SaveProgress();
+
+        SharedUtils.ProjectID = 4711;
+        SaveData.Instance = new SaveData();
+        Lines.Clear();
+        Vela_SaveSystem.LoadProgress();
+
+        Assert.Equal(45702, SaveData.Instance.Coins);
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Contains(Lines, l => l.Message.StartsWith("Vela: Game save file restored from SaveData.sav.unreadable-", StringComparison.Ordinal));
+        // What was played meanwhile is kept aside in its turn.
+        string meanwhile = Assert.Single(Directory.GetFiles(DataFolder, "SaveData.sav.unreadable-*"));
+        SharedUtils.ProjectID = 0;
+        Assert.Contains("\"Coins\":12", Vela_SaveSystem.EncryptDecryptData(File.ReadAllText(meanwhile)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OnlyTheNewestThreeUnreadableSavesAreKept()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            File.WriteAllText(SavePath, $"broken {i}");
+            SaveData.Instance = new SaveData();
+            Vela_SaveSystem.LoadProgress();
+        }
+
+        var kept = Directory.GetFiles(DataFolder, "SaveData.sav.unreadable-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["broken 2", "broken 3", "broken 4"], kept);
+        Assert.Equal(DefaultJson, ReadSaveText());
     }
 
     [Fact]
@@ -375,6 +425,18 @@ public class SaveFileTests : GameTestContext
     {
         Assert.Equal(SavePath, Vela_SaveSystem.GetSavePath());
         Assert.Equal(LegacyPath, Vela_SaveSystem.GetLegacySavePath());
+    }
+
+    /// <summary>The save was discarded from play with both error lines, and its bytes wait beside it.</summary>
+    void AssertMovedAside(string path, byte[] content)
+    {
+        Assert.Equal(2, Errors.Count());
+        Assert.Equal(InvalidLine, Errors.First());
+        Assert.StartsWith(AsideLine, Errors.Last());
+        Assert.EndsWith(" and resetting !", Errors.Last());
+        string aside = Path.Combine(DataFolder, Errors.Last()[(AsideLine.Length - "SaveData.sav.unreadable-".Length)..^" and resetting !".Length]);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.True(File.Exists(path), "a fresh save takes the old one's place");
     }
 
     byte[] BadFile(string kind)

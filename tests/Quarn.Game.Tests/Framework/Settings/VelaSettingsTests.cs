@@ -26,6 +26,42 @@ public class VelaSettingsTests : GameTestContext
         Assert.Empty(defaults.AdPlacement);
     }
 
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("null")]
+    [InlineData("wrong type")]
+    [InlineData("lone surrogate")]
+    public void An_unreadable_asset_is_an_error_naming_its_file_and_the_defaults_apply(string kind)
+    {
+        string shipped = Resources.ContentRoot;
+        string text = File.ReadAllText(Path.Combine(shipped, "Resources", VelaSettings.ResourcePath + ".json"));
+        string file = Path.Combine(DataFolder, "content", "Resources", VelaSettings.ResourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, kind switch
+        {
+            "truncated" => text[..(text.Length / 2)],
+            "null" => "null",
+            "wrong type" => text.Replace("\"ProjectID\": 4711", "\"ProjectID\": \"forty\"", StringComparison.Ordinal),
+            _ => text.Replace("\"ProjectName\": \"Quarn\"", "\"ProjectName\": \"Qu\\udc00arn\"", StringComparison.Ordinal),
+        });
+        try
+        {
+            Resources.ContentRoot = Path.Combine(DataFolder, "content");
+            Resources.UnloadAll();
+            VelaSettings.ResetInstance();
+
+            Assert.Equal(0, VelaSettings.GetProjectID());
+
+            string error = Assert.Single(Errors);
+            Assert.Contains($"could not be read from {file}", error);
+        }
+        finally
+        {
+            Resources.ContentRoot = shipped;
+            Resources.UnloadAll();
+        }
+    }
+
     [Fact]
     public void UDP_reports_Google_to_the_shared_state_and_UDP_to_the_mediation_settings()
     {

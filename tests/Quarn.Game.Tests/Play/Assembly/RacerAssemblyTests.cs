@@ -15,10 +15,11 @@ public sealed class RacerAssemblyTests : GameTestContext
     SceneObject player = null!;
     readonly List<SceneObject> bots = [];
 
-    GameWorld World(int botCount = 1, int seed = 1)
+    GameWorld World(int botCount = 1, int seed = 1, Action? extra = null)
     {
         var world = new GameWorld(DataFolder, _ =>
         {
+            extra?.Invoke();
             var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             camera.Transform.Position = new Vector3(0f, 1f, -10f);
             camera.AddComponent<Camera>();
@@ -171,5 +172,48 @@ public sealed class RacerAssemblyTests : GameTestContext
         Assert.Equal(reach + handle.Tail, handle.Shaft!.LocalScale.Y * 2f, 3);
         var behindPivot = hammer.TransformPoint(new Vector3(-reach, 0f, 0f));
         Assert.True(Vector2.Distance(new Vector2(behindPivot.X, behindPivot.Y), new Vector2(pivot.X, pivot.Y)) < 0.01f);
+    }
+
+    /// <summary>A wall on the course layer whose left face is x = 1.2.</summary>
+    static void Wall()
+    {
+        var wall = new SceneObject("Wall") { Layer = GameLayers.Course };
+        wall.Transform.Position = new Vector3(2.2f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(2f, 6f, 2f);
+    }
+
+    /// <summary>How deep a point lies in the ground (top y = 0) or, when there is one, the wall (left face x = 1.2).</summary>
+    static float Depth(Vector3 point, bool wall) => MathF.Max(MathF.Max(0f, -point.Y), wall ? MathF.Max(0f, point.X - 1.2f) : 0f);
+
+    [Theory]
+    [InlineData(0f, -300f, false)]
+    [InlineData(300f, 0f, true)]
+    [InlineData(212f, -212f, false)]
+    [InlineData(260f, -150f, true)]
+    public void The_drawn_head_stops_at_the_course_when_the_real_one_sinks_into_it(float right, float up, bool wall)
+    {
+        using var world = World(botCount: 0, extra: wall ? Wall : null);
+        player.GetComponent<RigidBody>()!.constraints = RigidbodyConstraints.FreezeAll;
+        // A slow press: the head moves a tenth or less a step, so it stays a trigger and sinks into the piece.
+        for (int frame = 1; frame <= 150; frame++)
+        {
+            float k = MathF.Min(1f, frame / 120f);
+            Input.SetMousePosition(new Vector2(640f + right * k, 360f + up * k));
+            world.Step();
+        }
+
+        var controls = player.GetComponent<CharacterControls>()!;
+        var hammer = controls.hammerHead!;
+        var handle = hammer.SceneObject.GetComponent<HammerHandle>()!;
+        var pivot = player.Transform.Position + controls.bodyOffset;
+        Assert.True(Depth(hammer.Position, wall) > 0.3f, $"the real head sank into the course: {hammer.Position}");
+
+        // The drawn head's leading face, half the head's box along the arm beyond its centre, enters no deeper than the grip.
+        var drawn = handle.Head!.Position;
+        var arm = Vector3.Normalize(new Vector3(drawn.X - pivot.X, drawn.Y - pivot.Y, 0f));
+        var face = drawn + arm * (RacerDesign.HammerColliderSize.X / 2f);
+        Assert.True(Depth(face, wall) <= handle.GripDepth + 0.02f, $"the drawn head's face is {Depth(face, wall):0.00} deep at {face}");
+        // The handle ends at the drawn head.
+        Assert.Equal(handle.DrawnReach + handle.Tail, handle.Shaft!.LocalScale.Y * 2f, 3);
     }
 }

@@ -89,4 +89,72 @@ public class AdsTestSceneTests : MediationTestContext
         string[] expected = [.. Enumerable.Range(7, 18).Select(i => $"line {i}"), "line 25", "line 26 from a worker"];
         Assert.Equal(expected, panel.ShownMessages);
     }
+
+    [Fact]
+    public void A_log_panel_too_short_for_twenty_lines_shows_the_newest_that_fit()
+    {
+        MediationLogPanel? panel = null;
+        using var world = new GameWorld(DataFolder, _ =>
+        {
+            var body = UiFactory.CreateRect(UiFactory.CreateCanvas("Log"), "Body");
+            body.SizeDelta = new System.Numerics.Vector2(600f, MediationLogPanel.RowHeight * 5.5f);
+            panel = MediationLogPanel.Create(body);
+        });
+        world.Step();
+
+        for (int i = 1; i <= 12; i++) EngineLog.Info($"Nexa: line {i}");
+        world.Step();
+
+        Assert.Equal(["line 8", "line 9", "line 10", "line 11", "line 12"], panel!.ShownMessages);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 4, 2)]
+    [InlineData(960, 540, 4, 2)]
+    [InlineData(1024, 768, 4, 2)]
+    [InlineData(1280, 600, 4, 2)]
+    [InlineData(1280, 720, 5, 1)]
+    [InlineData(1024, 768, 2, 2)]
+    [InlineData(1280, 720, 3, 1)]
+    public void With_the_banner_and_the_medium_rectangle_shown_every_button_is_still_under_the_pointer(int width, int height, int mrecPosition, int bannerPosition)
+    {
+        var settings = QuickSettings();
+        settings.MRECPosition = mrecPosition;
+        settings.BannerPosition = bannerPosition;
+        NexaSettings.SetInstance(settings);
+        TestNetworks.Settings = QuickNetworks();
+        try
+        {
+            using var world = new GameWorld(DataFolder, scene => new AdsTestScene().Build(scene));
+            // The run starts at the reference size; the window is then resized.
+            Screen.SetSize(width, height);
+            Nexa.Instance!.Initialize(null, null);
+            var controller = SceneObject.FindObjectOfType<AdsTestController>()!;
+            StepUntil(world, AdsManager.IsRewardVideoAvailable, "the library has started its networks");
+            PointerInput.Click(world, ButtonNamed(controller, "Show MREC"));
+            PointerInput.Click(world, ButtonNamed(controller, "Show banner"));
+            StepUntil(world, () => TestNetworks.VisibleAds.Count(a => a.IsVisible && !a.IsFullScreen) == 2, "both ads show");
+            world.Step();
+
+            var ads = TestNetworks.VisibleAds.Where(a => !a.IsFullScreen).Select(a => TestAdsView.Instance!.BannerViewOf(a)!).ToList();
+            Assert.All(ads, ad => Assert.True(ad.IsDrawn));
+            foreach (var button in controller.SceneObject.GetComponentsInChildren<Button>())
+            {
+                var rect = RectTransform.Require(button.SceneObject).ScreenRect;
+                Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.XMax <= width && rect.YMax <= height, $"{button.Name} at {rect} lies in the {width}x{height} window");
+                // The middle and four points near the corners: a pointer there reaches the button first.
+                foreach (var (fx, fy) in new[] { (0.5f, 0.5f), (0.1f, 0.15f), (0.9f, 0.15f), (0.1f, 0.85f), (0.9f, 0.85f) })
+                {
+                    var point = new System.Numerics.Vector2(rect.X + rect.Width * fx, rect.Y + rect.Height * fy);
+                    var top = EventSystem.RaycastAll(point).FirstOrDefault();
+                    Assert.True(top.Graphic != null && top.Graphic.Transform.IsChildOf(button.Transform),
+                        $"{button.Name} at {point} in a {width}x{height} window is under {top.Graphic?.Name ?? "nothing"}");
+                }
+            }
+        }
+        finally
+        {
+            Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        }
+    }
 }

@@ -136,7 +136,6 @@ public class GamePlaySceneTests : MediationTestContext
         finally
         {
             loop.Shutdown();
-            GameManager.Instance.SetTrapMode(false);
         }
     }
 }

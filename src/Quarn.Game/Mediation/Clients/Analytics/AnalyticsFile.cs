@@ -24,6 +24,8 @@ public static class AnalyticsFile
     /// <summary>Appends one event; a file that cannot be written is reported once per service and skipped.</summary>
     public static void Append(string service, string eventName, params (string Name, object? Value)[] parameters)
     {
+        // Without a data folder nothing is written; the start said so once.
+        if (Application.PersistentDataProblem != null) return;
         var values = new JsonObject();
         foreach (var (name, value) in parameters) values[name] = value == null ? null : JsonSerializer.SerializeToNode(value);
         var line = new JsonObject

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine;
 
-namespace Quarn.Game.Showroom;
+namespace Quarn.Game.MainMenu;
 
 /// <summary>Rocks its object back and forth about the view axis.</summary>
 public sealed class Swinger : Component
