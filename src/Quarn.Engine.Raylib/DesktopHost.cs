@@ -50,6 +50,7 @@ public sealed class DesktopHost
         SetExitKey(KeyboardKey.Null);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         if (refresh > 0) Screen.RefreshRateRatio = (refresh, 1);
+        InputReader.Start();
         var audio = AudioOutput.Open();
 
         var fonts = new FontCache();
@@ -68,6 +69,7 @@ public sealed class DesktopHost
             scaledScene.Dispose();
             scene?.Dispose();
             audio.Dispose();
+            InputReader.Stop();
             CloseWindow();
         }
         return Loop.ErrorCount == 0 ? 0 : 1;
@@ -92,7 +94,7 @@ public sealed class DesktopHost
             int cap = options.FrameRateCap ?? Application.TargetFrameRate;
 
             Loop.SetApplicationFocus(IsWindowFocused());
-            Loop.SetApplicationPaused(IsWindowMinimized());
+            Loop.SetApplicationPaused(IsWindowMinimized() || IsWindowHidden());
             InputReader.Read();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             Loop.Frame(frameSeconds);

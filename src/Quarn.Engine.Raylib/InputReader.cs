@@ -6,24 +6,55 @@ using static Raylib_cs.Raylib;
 
 namespace Quarn.Engine.Raylib;
 
-/// <summary>Copies the window's input into <see cref="Input"/>, in pixels from the bottom-left with y up.</summary>
+/// <summary>
+/// Copies the window's input into <see cref="Input"/>, in pixels from the bottom-left with y up.
+/// The window library updates key and button state inside its event poll, so a press and release
+/// within one poll would cancel out: key presses are also taken from its queue of presses, and
+/// mouse buttons from the X server's own events where <see cref="X11ButtonCapture"/> opens.
+/// </summary>
 static class InputReader
 {
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+    static readonly Dictionary<Key, KeyboardKey> RaylibKeyOf = Keys.ToDictionary(k => k.Key, k => k.Raylib);
     static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     static readonly StringBuilder Typed = new();
+    static readonly List<Key> QueuedKeys = [];
+    static readonly List<(bool Down, int Button)> Captured = [];
+    static readonly Func<Key, bool> KeyIsDown = key => RaylibKeyOf.TryGetValue(key, out var k) && IsKeyDown(k);
+    static readonly Func<int, bool> ButtonIsDown = button => IsMouseButtonDown(MouseButtons[button]);
+    static PolledInput polled = new();
+    static X11ButtonCapture? capture;
+
+    /// <summary>Starts reading the window's input; call once the window is open.</summary>
+    public static void Start()
+    {
+        polled = new PolledInput();
+        capture = X11ButtonCapture.TryOpen(out string why);
+        if (capture == null) EngineLog.Info($"Mouse buttons are read once a frame ({why}): a click shorter than a frame may be missed.");
+    }
+
+    /// <summary>Closes what <see cref="Start"/> opened; call before the window closes.</summary>
+    public static void Stop()
+    {
+        capture?.Dispose();
+        capture = null;
+    }
 
     public static void Read()
     {
         int height = GetScreenHeight();
         Input.SetMousePosition(FlipY(GetMousePosition(), height));
-        for (int i = 0; i < MouseButtons.Length; i++) Input.SetMouseButton(i, IsMouseButtonDown(MouseButtons[i]));
+        Captured.Clear();
+        capture?.Drain(Captured);
+        polled.Buttons(capture == null ? null : Captured, IsCursorOnScreen(), ButtonIsDown);
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) Input.AddScroll(wheel);
 
-        foreach (var (key, raylibKey) in Keys) Input.SetKey(key, IsKeyDown(raylibKey));
-        // The key queue is not used, but it would keep growing until drained.
-        while (GetKeyPressed() != 0) { }
+        QueuedKeys.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) QueuedKeys.Add(key);
+        polled.Keys(QueuedKeys, KeyIsDown);
         Typed.Clear();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (Rune.IsValid(c)) Typed.Append(char.ConvertFromUtf32(c));

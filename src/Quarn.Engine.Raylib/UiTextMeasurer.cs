@@ -1,5 +1,3 @@
-using static Raylib_cs.Raylib;
-
 namespace Quarn.Engine.Raylib;
 
 /// <summary>Text sizes from the glyph atlases the texts are drawn with, so wrapping and alignment match the pixels.</summary>
@@ -13,8 +11,7 @@ sealed class UiTextMeasurer(FontCache fonts) : ITextMeasurer
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return 0f;
         var atlas = fonts.Get(font);
         atlas.Require(text);
-        var gpu = atlas.Font;
-        return MeasureTextEx(gpu, text, fontSize, Spacing(atlas, fontSize)).X;
+        return atlas.Glyphs.MeasureWidth(text, fontSize, Spacing(atlas, fontSize));
     }
 
     public float LineHeight(Engine.Font font, float fontSize) => fontSize * LineFactor;

@@ -30,6 +30,7 @@ public static class CommandLine
         new("--headless", null, "run without a window or sound, as fast as the machine allows", (o, _) =>
         {
             o.Headless = true;
+            o.Unattended = true;
             return null;
         }),
         new("--scene", "NAME", "start in scene NAME instead of the game's start scene", (o, v) =>

@@ -7,6 +7,7 @@ namespace Quarn.Engine;
 public sealed class AudioMixerGroup
 {
     volatile float gain = 1f;
+    volatile float duck = 1f;
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
@@ -29,13 +30,20 @@ public sealed class AudioMixerGroup
         internal set => gain = value;
     }
 
+    /// <summary>A further gain the engine lowers for a while (music ducked under an overlay), apart from the volume setting.</summary>
+    internal float Duck
+    {
+        get => duck;
+        set => duck = value;
+    }
+
     /// <summary>Gain from this group down to the master output; read by the audio thread.</summary>
     internal float EffectiveGain
     {
         get
         {
             float product = 1f;
-            for (var group = this; group != null; group = group.Parent) product *= group.gain;
+            for (var group = this; group != null; group = group.Parent) product *= group.gain * group.duck;
             return product;
         }
     }

@@ -45,7 +45,11 @@ public static class Application
 
     public static bool IsFocused { get; internal set; } = true;
 
+    /// <summary>Paused: the window is minimised or hidden, or a panel covers the screen. Scaled time stands still meanwhile.</summary>
     public static bool IsPaused { get; internal set; }
+
+    /// <summary>The window is minimised or hidden: the app is in the background.</summary>
+    public static bool IsMinimized { get; internal set; }
 
     public static void Quit() => IsQuitRequested = true;
 
@@ -116,6 +120,7 @@ public static class Application
         IsQuitRequested = false;
         IsFocused = true;
         IsPaused = false;
+        IsMinimized = false;
         TargetFrameRate = 60;
     }
 

@@ -80,7 +80,8 @@ public sealed class GameLoop
     public void Frame(double realSeconds)
     {
         if (!IsRunning) return;
-        Time.BeginFrame(realSeconds);
+        ApplyPause();
+        Time.BeginFrame(realSeconds, Application.IsPaused);
         Lifecycle.RunPendingStarts();
 
         int steps = Time.TakeFixedSteps();
@@ -115,10 +116,25 @@ public sealed class GameLoop
         Input.EndFrame();
     }
 
-    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    /// <summary>
+    /// The host's word that the window is minimised or hidden. The application is paused while it is
+    /// or while a panel covers the screen; every active component is told when that changes.
+    /// </summary>
     public void SetApplicationPaused(bool paused)
     {
-        if (Application.IsPaused == paused) return;
+        Application.IsMinimized = paused;
+        ApplyPause();
+    }
+
+    void ApplyPause()
+    {
+        bool paused = Application.IsMinimized || PanelStack.IsScreenCovered;
+        if (Application.IsPaused != paused) BroadcastPause(paused);
+    }
+
+    // Apart, so the callback's closure is made only when the state changes, not every frame.
+    static void BroadcastPause(bool paused)
+    {
         Application.IsPaused = paused;
         Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
     }

@@ -71,13 +71,13 @@ public static class Time
         fixedAccumulator = 0;
     }
 
-    /// <summary>Starts a frame that took <paramref name="realSeconds"/> of real time.</summary>
-    internal static void BeginFrame(double realSeconds)
+    /// <summary>Starts a frame that took <paramref name="realSeconds"/> of real time; scaled time stands still while <paramref name="paused"/>.</summary>
+    internal static void BeginFrame(double realSeconds, bool paused = false)
     {
         realSeconds = Math.Max(0, realSeconds);
         RealtimeAsDouble += realSeconds;
         UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
-        FrameDeltaTime = UnscaledDeltaTime * timeScale;
+        FrameDeltaTime = paused ? 0f : UnscaledDeltaTime * timeScale;
         UnscaledTimeAsDouble += UnscaledDeltaTime;
         TimeAsDouble += FrameDeltaTime;
         fixedAccumulator += FrameDeltaTime;

@@ -5,6 +5,12 @@ public sealed class RunOptions
 {
     public bool Headless;
 
+    /// <summary>
+    /// Nobody is at the controls (the executable run headless): what waits for a person, such as a
+    /// full-screen ad's close button, acts by itself. Tests drive their runs by hand and leave it off.
+    /// </summary>
+    public bool Unattended;
+
     /// <summary>Scene to start in; null for the game's own start scene.</summary>
     public string? Scene;
 

@@ -33,6 +33,36 @@ public sealed class EventSystemTests
         Assert.Equal(["Play"], clicks);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_press_and_release_between_two_frames_counts_however_short(int clicksInTheFrame)
+    {
+        using var world = new TestWorld();
+        var clicks = new List<string>();
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var play = MakeButton(canvas, "Play", new Vector2(640f, 360f), clicks);
+        MakeButton(canvas, "Other", new Vector2(300f, 360f), clicks);
+        world.Step();
+
+        // The window delivered whole clicks, and a press on Other let go over Play, before the next frame.
+        Input.SetMousePosition(Pointer.CenterOf(play));
+        for (int i = 0; i < clicksInTheFrame; i++)
+        {
+            Input.SetMouseButton(0, true);
+            Input.SetMouseButton(0, false);
+        }
+        Input.SetMousePosition(new Vector2(300f, 360f));
+        Input.SetMouseButton(0, true);
+        Input.SetMousePosition(Pointer.CenterOf(play));
+        Input.SetMouseButton(0, false);
+        Assert.Equal(2 * clicksInTheFrame + 2, Input.Events.Count(e => e.IsMouseButton));
+        world.Step();
+
+        Assert.Equal(Enumerable.Repeat("Play", clicksInTheFrame), clicks);
+        Assert.Empty(Input.Events);
+    }
+
     [Fact]
     public void No_click_when_the_pointer_is_released_elsewhere_or_went_down_elsewhere()
     {

@@ -135,4 +135,29 @@ public sealed class LayoutGroupTests
         Assert.Equal(10f + textHeight + 10f + 50f + 10f, panel.Size.Y, 3);
         Assert.Equal(10f, bar.Rect.Y, 3);
     }
+    [Fact]
+    public void A_layout_that_throws_is_logged_and_counted_and_the_others_still_arrange()
+    {
+        using var world = new TestWorld();
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var broken = Box(canvas);
+        broken.SceneObject.Name = "Broken Box";
+        broken.SceneObject.AddComponent<ThrowingGroup>();
+        var box = Box(canvas);
+        box.SceneObject.AddComponent<VerticalLayoutGroup>().Padding = new RectOffset(10f);
+        var child = Child(box, "Child", 100f, 40f);
+        world.Step();
+
+        Assert.Equal(new Rect(10f, 250f, 100f, 40f), child.Rect);
+        var faults = world.Messages(LogLevel.Error).Where(m => m.Contains("ThrowingGroup.layout on 'Broken Box'", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(faults);
+        Assert.Equal(faults.Count, world.Loop.ErrorCount);
+    }
+
+    sealed class ThrowingGroup : LayoutGroup
+    {
+        internal override Vector2 PreferredSize(float width) => Vector2.Zero;
+
+        internal override void Arrange() => throw new InvalidOperationException("broken layout");
+    }
 }

@@ -136,6 +136,33 @@ public sealed class ValueControlTests
         Assert.Equal("Medium", dropdown.CaptionText.Content);
     }
 
+    [Theory]
+    [InlineData(500f, 5, 56f, true, 5)]
+    [InlineData(194f, 3, 56f, true, 2)] // short of room below: it scrolls rather than covering the control above
+    [InlineData(194f, 3, 52f, true, 3)]
+    [InlineData(60f, 5, 56f, false, 5)] // hardly any room below
+    public void A_drop_down_opens_below_shortened_to_the_room_there_and_above_only_when_there_is_hardly_any(
+        float bottom, int options, float itemHeight, bool below, int visible)
+    {
+        using var world = new TestWorld();
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var dropdown = UiFactory.CreateDropdown(canvas, Enumerable.Range(1, options).Select(i => $"Option {i}"), 0);
+        dropdown.ItemHeight = itemHeight;
+        var control = dropdown.GetComponent<RectTransform>()!;
+        control.Place(UiAlignment.LowerCenter, new Vector2(0f, bottom), new Vector2(480f, 64f));
+        world.Step();
+
+        dropdown.Show();
+        world.Step();
+
+        var list = RectTransform.Require(dropdown.List!.Transform.Find("Panel")!.SceneObject).ScreenRect;
+        var rect = control.ScreenRect;
+        Assert.Equal(below, list.YMax <= rect.YMin);
+        Assert.True(below || list.YMin >= rect.YMax, "a list above the control starts over it");
+        Assert.True(list.YMin >= 0f && list.YMax <= Screen.Height);
+        Assert.Equal(visible * itemHeight + 16f, list.Height, 3);
+    }
+
     [Fact]
     public void A_press_outside_the_open_list_closes_it_without_a_change_or_a_click_beneath()
     {

@@ -15,10 +15,19 @@ internal static class GameProcess
             var testFolder = new DirectoryInfo(AppContext.BaseDirectory); // .../bin/<Configuration>/net10.0/
             string configuration = testFolder.Parent!.Name;
             string framework = testFolder.Name;
-            var root = testFolder;
+            return Path.Combine(RepositoryRoot, "src", "Quarn", "bin", configuration, framework, "Quarn.dll");
+        }
+    }
+
+    /// <summary>The folder that holds Quarn.slnx, above the tests' build folder.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
             while (root != null && !File.Exists(Path.Combine(root.FullName, "Quarn.slnx"))) root = root.Parent;
-            if (root == null) throw new InvalidOperationException("The repository root was not found above " + testFolder);
-            return Path.Combine(root.FullName, "src", "Quarn", "bin", configuration, framework, "Quarn.dll");
+            if (root == null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+            return root.FullName;
         }
     }
 

@@ -4,7 +4,8 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// Routes the pointer (the mouse, or the first touch while there is one) to the user interface,
-/// once a frame after the physics steps and before Update. The target is the topmost graphic under
+/// once a frame after the physics steps and before Update, and the back input to the
+/// <see cref="PanelStack"/>. The target is the topmost graphic under
 /// the pointer that is a raycast target: highest canvas sort order first, then the latest in
 /// drawing order. Each event goes to the nearest object from that graphic upward that handles it
 /// (<see cref="IPointerClickHandler"/> and the other handler interfaces), so a click on a button's
@@ -14,6 +15,7 @@ public static class EventSystem
 {
     static readonly List<UiNode> Nodes = [];
     static readonly List<RaycastResult> Hits = [];
+    static readonly List<RaycastResult> ClaimHits = [];
     static readonly List<SceneObject> HoverChain = [];
     static readonly List<SceneObject> NewChain = [];
     static readonly PointerEventData Data = new();
@@ -27,6 +29,7 @@ public static class EventSystem
     static SceneObject? dragTarget;
     static bool dragging;
     static bool clickAllowed;
+    static bool wasCovered;
     static SceneObject? selected;
 
     /// <summary>Turns pointer routing off (during a fade, for instance); the pointer then reaches nothing.</summary>
@@ -91,23 +94,52 @@ public static class EventSystem
         }
     }
 
-    /// <summary>One frame of pointer routing; run by the loop.</summary>
+    /// <summary>
+    /// Whether a primary press at <paramref name="screenPoint"/> belongs to the interface: it lands on a
+    /// raycast target that does not hand its presses on to play (<see cref="IPlayPointerHandler"/>).
+    /// </summary>
+    internal static bool ClaimsPressAt(Vector2 screenPoint)
+    {
+        if (!Enabled) return false;
+        Raycast(screenPoint, ClaimHits);
+        if (ClaimHits.Count == 0) return false;
+        var target = FindHandler<IPointerDownHandler>(ClaimHits[0].SceneObject);
+        return target == null || !HasComponent<IPlayPointerHandler>(target);
+    }
+
+    /// <summary>
+    /// One frame of routing; run by the loop. Every primary press and release of the frame is routed
+    /// where it happened, in order, so a click shorter than a frame still clicks; then hover and
+    /// drag follow the pointer's position at the end of the frame, and Escape goes to the panel stack.
+    /// </summary>
     internal static void Process()
     {
-        bool touch = Input.TouchCount > 0;
-        var position = touch ? Input.GetTouch(0) : Input.MousePosition;
-        bool pressed = touch || Input.GetMouseButton(0);
+        Input.ClassifyPresses();
+        LetGoUnderCover();
+        bool touch = Input.RawTouchCount > 0;
         // A lifted finger leaves no position of its own; it was released where it last was.
-        if (!touch && lastWasTouch && wasPressed) position = lastPosition;
-        lastWasTouch = touch;
+        bool fingerLifted = !touch && lastWasTouch && wasPressed;
+        var position = touch ? Input.RawTouch(0) : fingerLifted ? lastPosition : Input.RawMousePosition;
         if (!Enabled)
         {
             CancelPress();
             UpdateHover(null);
             IsPointerOverUI = false;
-            wasPressed = pressed;
+            wasPressed = touch || Input.RawMouseButton(0);
+            lastWasTouch = touch;
+            PanelStack.Tick();
             return;
         }
+
+        Data.IsTouch = touch;
+        Data.ScrollDelta = Input.RawScrollDelta;
+        if (!touch && !lastWasTouch)
+        {
+            var events = Input.Events;
+            for (int i = 0; i < events.Count; i++)
+                if (events[i].IsMouseButton && events[i].Button == 0) RouteButton(events[i]);
+        }
+        lastWasTouch = touch;
 
         Raycast(position, Hits);
         var top = Hits.Count > 0 ? Hits[0] : (RaycastResult?)null;
@@ -117,24 +149,74 @@ public static class EventSystem
 
         Data.Delta = hasLastPosition ? position - lastPosition : Vector2.Zero;
         Data.Position = position;
-        Data.IsTouch = touch;
         Data.Hit = top;
         Data.Hovered = hovered;
-        Data.ScrollDelta = Input.MouseScrollDelta;
         lastPosition = position;
         hasLastPosition = true;
 
         UpdateHover(hovered);
 
-        if (pressed && !wasPressed) PointerDown(position, hovered);
-        else if (pressed && wasPressed) PointerHeld(position);
-        else if (!pressed && wasPressed) PointerReleased(hovered);
-        wasPressed = pressed;
+        if (touch && !wasPressed) PointerDown(position, hovered);
+        else if (fingerLifted) PointerReleased(hovered);
+        else if (wasPressed) PointerHeld(position);
+        if (touch || fingerLifted) wasPressed = touch;
 
-        if (Input.MouseScrollDelta != 0f && hovered != null)
+        if (Data.ScrollDelta != 0f && hovered != null)
             Send<IScrollHandler>(FindHandler<IScrollHandler>(hovered), static (h, d) => h.OnScroll(d));
 
+        PanelStack.Tick();
         if (selected != null && !SceneObject.IsAliveRef(selected)) selected = null;
+    }
+
+    /// <summary>A press or release of the primary button, at the place where it happened.</summary>
+    static void RouteButton(InputEvent e)
+    {
+        Raycast(e.Position, Hits);
+        var top = Hits.Count > 0 ? Hits[0] : (RaycastResult?)null;
+        var hovered = top?.SceneObject;
+        Data.Position = e.Position;
+        Data.Hit = top;
+        Data.Hovered = hovered;
+        UpdateHover(hovered);
+        if (e.Kind == InputEventKind.ButtonDown)
+        {
+            // A release the window never reported: the old press ends first.
+            if (wasPressed) PointerReleased(hovered);
+            PointerDown(e.Position, hovered);
+            wasPressed = true;
+        }
+        else if (wasPressed)
+        {
+            PointerReleased(hovered);
+            wasPressed = false;
+        }
+    }
+
+    /// <summary>When a layer comes to cover the screen, what was pressed or selected beneath it lets go.</summary>
+    static void LetGoUnderCover()
+    {
+        bool covered = PanelStack.IsScreenCovered;
+        if (covered && !wasCovered)
+        {
+            CancelPress();
+            if (CurrentSelected is { } current && !InsideCoveringLayer(current)) SetSelected(null);
+        }
+        wasCovered = covered;
+    }
+
+    static bool InsideCoveringLayer(SceneObject target)
+    {
+        for (var t = target.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<PanelLayer>() is { CoversScreen: true, IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
+    static bool HasComponent<T>(SceneObject target) where T : class
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     static void PointerDown(Vector2 position, SceneObject? hovered)
@@ -241,6 +323,7 @@ public static class EventSystem
     {
         Nodes.Clear();
         Hits.Clear();
+        ClaimHits.Clear();
         HoverChain.Clear();
         NewChain.Clear();
         wasPressed = false;
@@ -249,6 +332,7 @@ public static class EventSystem
         pressTarget = clickTarget = dragTarget = null;
         dragging = false;
         clickAllowed = false;
+        wasCovered = false;
         selected = null;
         Enabled = true;
         DragThreshold = 8f;

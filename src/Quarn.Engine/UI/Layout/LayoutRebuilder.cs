@@ -23,12 +23,20 @@ internal static class LayoutRebuilder
         {
             int before = RectTransform.Epoch;
             foreach (var fitter in Fitters)
-                if (fitter.IsActiveAndEnabled) Lifecycle.Call(fitter, "layout", fitter.Apply);
+                if (fitter.IsActiveAndEnabled)
+                    try { fitter.Apply(); }
+                    catch (Exception e) { Report(fitter, e); }
             foreach (var group in Groups)
-                if (group.IsActiveAndEnabled) Lifecycle.Call(group, "layout", group.Arrange);
+                if (group.IsActiveAndEnabled)
+                    try { group.Arrange(); }
+                    catch (Exception e) { Report(group, e); }
             if (RectTransform.Epoch == before) break;
         }
     }
+
+    // Called directly rather than through a delegate, so a steady frame's layout allocates nothing.
+    static void Report(Component component, Exception e) =>
+        Lifecycle.ReportError($"{component.GetType().Name}.layout on '{component.SceneObject.Name}'", e);
 
     static int Depth(Transform transform)
     {

@@ -5,8 +5,8 @@ namespace Quarn.Engine;
 /// <summary>
 /// An open alert, on the root of its objects: a dimmed backdrop that takes every click beneath it,
 /// and a panel with a title, a message and buttons. A button closes the dialog, then runs its
-/// callback. While it is the topmost dialog, Escape presses the first non-primary button and Enter
-/// the primary one.
+/// callback. Escape (through the panel stack) presses the first non-primary button and, while it is
+/// the topmost dialog, Enter the primary one.
 /// </summary>
 public sealed class Dialog : Component
 {
@@ -72,17 +72,16 @@ public sealed class Dialog : Component
         if (Group != null) Group.Alpha = eased;
         if (IsAliveRef(Panel)) Panel!.Transform.LocalScale = new Vector3(Vector2.Lerp(new Vector2(0.9f), Vector2.One, eased), 1f);
 
-        if (Dialogs.Top != this) return;
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            int cancel = buttons.FindIndex(b => !b.IsPrimary);
-            Press(cancel >= 0 ? cancel : buttons.Count - 1);
-        }
-        else if (Input.GetKeyDown(Key.Enter))
-        {
-            int primary = buttons.FindIndex(b => b.IsPrimary);
-            Press(primary >= 0 ? primary : 0);
-        }
+        if (Dialogs.Top != this || !Input.RawKeyDown(Key.Enter)) return;
+        int primary = buttons.FindIndex(b => b.IsPrimary);
+        Press(primary >= 0 ? primary : 0);
+    }
+
+    /// <summary>The back input (Escape, through the panel stack): the first button that is not the main action.</summary>
+    internal void Cancel()
+    {
+        int cancel = buttons.FindIndex(b => !b.IsPrimary);
+        Press(cancel >= 0 ? cancel : buttons.Count - 1);
     }
 
     protected override void OnDestroy() => Dialogs.Forget(this);

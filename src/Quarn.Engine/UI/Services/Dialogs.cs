@@ -47,6 +47,7 @@ public static class Dialogs
         group.Alpha = 0f;
         var dialog = root.AddComponent<Dialog>();
         dialog.Group = group;
+        root.AddComponent<PanelLayer>().OnClose.AddListener(dialog.Cancel);
 
         var panelImage = UiFactory.CreatePanel(RectTransform.Require(root), "Panel", new Vector2(Width, 0f));
         panelImage.Color = UiTheme.DialogTop;

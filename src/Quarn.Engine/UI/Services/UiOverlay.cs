@@ -26,5 +26,6 @@ internal static class UiOverlay
         canvas = null;
         Dialogs.Reset();
         Toast.Reset();
+        PanelStack.Reset();
     }
 }

@@ -12,6 +12,6 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     protected override void OnSelectedUpdate()
     {
-        if (Input.GetKeyDown(Key.Enter)) OnClick.Invoke();
+        if (Input.RawKeyDown(Key.Enter)) OnClick.Invoke();
     }
 }

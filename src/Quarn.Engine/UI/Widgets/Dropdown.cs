@@ -2,8 +2,9 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// A choice among <see cref="Options"/>. A click opens the list on a canvas above the rest of the
-/// user interface, below the control (or above it when there is no room); choosing an item sets
-/// <see cref="Value"/> and closes the list, and a press anywhere outside closes it unchanged.
+/// user interface, below the control (shortened to scroll when the room below is short, above the
+/// control only when there is hardly any room below); choosing an item sets <see cref="Value"/> and
+/// closes the list, and a press anywhere outside or Escape closes it unchanged.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -91,14 +92,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     protected override void OnSelectedUpdate()
     {
-        if (IsExpanded)
-        {
-            if (Input.GetKeyDown(Key.Escape)) Hide();
-            return;
-        }
-        if (Input.GetKeyDown(Key.Enter)) Show();
-        else if (Input.GetKeyDown(Key.Down)) Value = value + 1;
-        else if (Input.GetKeyDown(Key.Up)) Value = value - 1;
+        // Escape closes an open list through the panel stack.
+        if (IsExpanded) return;
+        if (Input.RawKeyDown(Key.Enter)) Show();
+        else if (Input.RawKeyDown(Key.Down)) Value = value + 1;
+        else if (Input.RawKeyDown(Key.Up)) Value = value - 1;
     }
 
     protected override void Start() => RefreshShownValue();

@@ -7,6 +7,7 @@ internal static class DropdownList
 {
     const float Gap = 6f;
     const float Inset = 8f;
+    const int MinItemsBelow = 2;
 
     public static SceneObject Build(Dropdown owner)
     {
@@ -29,14 +30,14 @@ internal static class DropdownList
         var sheetImage = sheet.SceneObject.AddComponent<Image>();
         sheetImage.Color = Color.Clear;
         sheet.SceneObject.AddComponent<DropdownBlocker>().Owner = owner;
+        root.AddComponent<PanelLayer>().OnClose.AddListener(owner.Hide);
 
         int count = owner.Options.Count;
-        int visible = Math.Clamp(owner.MaxVisibleItems, 1, Math.Max(1, count));
         float itemHeight = MathF.Max(16f, owner.ItemHeight);
-        float height = visible * itemHeight + 2f * Inset;
         var anchor = owner.RectOnCanvasOfScale(canvas.ScaleFactor);
-        float y = anchor.YMin - Gap - height;
-        if (y < Inset && anchor.YMax + Gap + height <= canvas.Size.Y - Inset) y = anchor.YMax + Gap;
+        var (below, visible) = Placement(anchor, canvas.Size.Y, itemHeight, Math.Clamp(owner.MaxVisibleItems, 1, Math.Max(1, count)));
+        float height = visible * itemHeight + 2f * Inset;
+        float y = below ? anchor.YMin - Gap - height : anchor.YMax + Gap;
 
         var panel = UiFactory.CreatePanel(canvas, "Panel", new Vector2(anchor.Width, height));
         UiTheme.StylePanel(panel, UiTheme.PanelRaised);
@@ -94,5 +95,19 @@ internal static class DropdownList
         int firstShown = Math.Clamp(owner.Value - visible + 1, 0, Math.Max(0, count - visible));
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, firstShown * itemHeight);
         return root;
+    }
+
+    /// <summary>
+    /// Where the list opens and how many items it shows: below the control, where it covers nothing
+    /// the player was looking at, shortened to scroll when the room below is short; above only when
+    /// the room below holds fewer than <see cref="MinItemsBelow"/> items and the room above holds more.
+    /// </summary>
+    internal static (bool Below, int Visible) Placement(Rect control, float canvasHeight, float itemHeight, int wanted)
+    {
+        int FitIn(float room) => Math.Max(0, (int)MathF.Floor((room - 2f * Inset + 0.01f) / itemHeight));
+        int below = FitIn(control.YMin - Gap - Inset);
+        int above = FitIn(canvasHeight - Inset - control.YMax - Gap);
+        if (below >= Math.Min(wanted, MinItemsBelow) || below >= above) return (true, Math.Clamp(below, 1, wanted));
+        return (false, Math.Clamp(above, 1, wanted));
     }
 }

@@ -9,7 +9,7 @@ namespace Quarn.Engine;
 /// arrow keys and the first gamepad's left stick steer it instead. Read by name with
 /// <see cref="Find"/>; the game's stick is called "Joystick".
 /// </summary>
-public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPlayPointerHandler
 {
     static readonly List<Joystick> Registered = [];
 

@@ -86,8 +86,8 @@ public sealed class Slider : Selectable, IDragHandler
         bool horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         bool reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         int steps = 0;
-        if (Input.GetKeyDown(horizontal ? Key.Right : Key.Up)) steps++;
-        if (Input.GetKeyDown(horizontal ? Key.Left : Key.Down)) steps--;
+        if (Input.RawKeyDown(horizontal ? Key.Right : Key.Up)) steps++;
+        if (Input.RawKeyDown(horizontal ? Key.Left : Key.Down)) steps--;
         if (steps == 0) return;
         float step = KeyStep > 0f ? KeyStep : wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
         Value = value + (reversed ? -steps : steps) * step;

@@ -48,7 +48,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected override void OnSelectedUpdate()
     {
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) IsOn = !IsOn;
+        if (Input.RawKeyDown(Key.Enter) || Input.RawKeyDown(Key.Space)) IsOn = !IsOn;
     }
 
     protected override void Start() => RefreshVisuals(instant: true);

@@ -4,7 +4,10 @@ using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Content.Frontend;
 
-/// <summary>The settings panel: a dimmed backdrop over everything, volumes, graphics quality, discard and save.</summary>
+/// <summary>
+/// The settings panel: a dimmed backdrop over everything, volumes, graphics quality, discard and save.
+/// Escape discards, as the back button of a form does.
+/// </summary>
 public static class SettingsPanelTemplate
 {
     public const int SortOrder = 80;
@@ -21,6 +24,7 @@ public static class SettingsPanelTemplate
         var backdrop = UiFactory.CreateImage(canvas, UiTheme.Backdrop, name: "Settings Panel");
         backdrop.RectTransform.Stretch();
         settings.SettingsPanel = backdrop.SceneObject;
+        backdrop.SceneObject.AddComponent<PanelLayer>().OnClose.AddListener(settings.DiscardSettings);
 
         var panel = UiFactory.CreatePanel(backdrop, "Panel", new Vector2(560f, 600f));
         var column = UiFactory.CreateColumn(panel);
@@ -34,6 +38,8 @@ public static class SettingsPanelTemplate
         Label(column, "Graphics");
         settings.GraphicsDropdown = UiFactory.CreateDropdown(column, QualitySettings.Names, QualitySettings.DefaultLevel,
             _ => settings.SetGraphicsQuality(), "Graphics Dropdown");
+        // Items this tall let the whole list open below the control, over the buttons rather than the sound slider.
+        settings.GraphicsDropdown.ItemHeight = 52f;
 
         var row = UiFactory.CreateRow(column);
         UiFactory.CreateButton(row, "Discard", settings.DiscardSettings, ButtonStyle.Secondary, "Discard");

@@ -108,21 +108,13 @@ public sealed partial class Vela_GameController
         && !(Vela_GameSettings.Instance?.SettingsPanel?.ActiveSelf ?? false);
 
     /// <summary>
-    /// Escape closes what is on top (the pause panel, the briefing) or pauses the game. Ads,
-    /// dialogs and the settings panel answer Escape themselves.
+    /// Escape pauses a level being played. The panels on top answer it themselves before it gets
+    /// here (the pause panel resumes, the briefing starts play, ads, dialogs and the settings panel
+    /// close), so only an Escape nothing else took arrives.
     /// </summary>
-    public void EscapePressed()
-    {
-        if (Interface.PauseScreen?.ActiveSelf ?? false) ResumeGame();
-        else if (Interface.LevelBrief?.ActiveSelf ?? false) HideLevelBrief();
-        else if (IsPlaying) PauseGame();
-    }
-
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !Dialogs.IsOpen && !TollanGames.Nexa.Clients.TestNetworks.IsFullScreenAdOpen
-            && !(Vela_GameSettings.Instance?.SettingsPanel?.ActiveSelf ?? false))
-            EscapePressed();
+        if (Input.GetKeyDown(Key.Escape) && IsPlaying) PauseGame();
     }
 
     protected override void OnApplicationFocus(bool focused)

@@ -6,15 +6,19 @@ namespace TollanGames.Nexa.Clients;
 
 /// <summary>
 /// The stand-ins' hold on the frame loop: a persistent object whose routines time loads, countdowns
-/// and callbacks, and which passes the window's focus changes on (the desktop's foreground).
+/// and callbacks, and which tells when the app goes to the background and comes back: on the
+/// desktop, when the window is minimised or hidden and when it is restored. A window that merely
+/// loses and regains the focus stays in the foreground.
 /// </summary>
 internal sealed class ClientDriver : Component
 {
     public const string ObjectName = "Test Services";
 
     static ClientDriver? instance;
+    bool inBackground;
 
-    public static event Action<bool>? FocusChanged;
+    /// <summary>Raised with true when the app goes to the background and with false when it comes back.</summary>
+    public static event Action<bool>? BackgroundChanged;
 
     public static ClientDriver Instance
     {
@@ -24,6 +28,9 @@ internal sealed class ClientDriver : Component
             var holder = new SceneObject(ObjectName);
             SceneObject.DontDestroyOnLoad(holder);
             instance = holder.AddComponent<ClientDriver>();
+            // The driver's routines end with the loop; so do the ads and loads they were timing, or
+            // a later run in the process would start under an ad nothing can close any more.
+            GameLoop.Current?.AddShutdownHandler(TestNetworks.ResetAll);
             // Whatever the driver times, an ad or the consent dialog, is drawn from here on.
             TestAdsView.Ensure();
             return instance;
@@ -37,7 +44,7 @@ internal sealed class ClientDriver : Component
 
     internal static void Reset()
     {
-        FocusChanged = null;
+        BackgroundChanged = null;
         instance = null;
     }
 
@@ -48,7 +55,16 @@ internal sealed class ClientDriver : Component
         action();
     }
 
-    protected override void OnApplicationFocus(bool focused) => FocusChanged?.Invoke(focused);
+    protected override void Awake() => inBackground = Application.IsMinimized;
+
+    // Read every frame rather than from the pause callback: a window minimised while an ad already
+    // holds the game paused changes nothing the callback would tell.
+    protected override void Update()
+    {
+        if (Application.IsMinimized == inBackground) return;
+        inBackground = Application.IsMinimized;
+        BackgroundChanged?.Invoke(inBackground);
+    }
 
     protected override void OnDestroy()
     {

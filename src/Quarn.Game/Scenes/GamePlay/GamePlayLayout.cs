@@ -211,12 +211,19 @@ public sealed class GamePlayLayout
 
     // ---- panels -------------------------------------------------------------------------------
 
-    /// <summary>A dimmed backdrop over the whole screen with a panel in its middle; answers the panel.</summary>
-    static Image Dialog(RectTransform parent, string name, Vector2 size, out SceneObject root)
+    /// <summary>
+    /// A dimmed backdrop over the whole screen with a panel in its middle; answers the panel. It is a
+    /// layer of the panel stack: Escape runs <paramref name="back"/>, or without one is kept from the
+    /// play beneath.
+    /// </summary>
+    static Image Dialog(RectTransform parent, string name, Vector2 size, out SceneObject root, Action? back = null)
     {
         var backdrop = UiFactory.CreateImage(parent, UiTheme.Backdrop, name: name);
         backdrop.RectTransform.Stretch();
         root = backdrop.SceneObject;
+        var layer = root.AddComponent<PanelLayer>();
+        if (back != null) layer.OnClose.AddListener(back);
+        else layer.CanClose = () => false;
         var panel = UiFactory.CreatePanel(backdrop, name + " Box", size);
         return panel;
     }
@@ -240,7 +247,7 @@ public sealed class GamePlayLayout
     void Briefing(RectTransform panels)
     {
         var ui = controller.Interface;
-        var box = Dialog(panels, "Level Brief", new Vector2(720f, 340f), out var root);
+        var box = Dialog(panels, "Level Brief", new Vector2(720f, 340f), out var root, controller.HideLevelBrief);
         ui.LevelBrief = root;
         root.AddComponent<HoldsPause>();
         var name = Title(box, "", -26f, Gold);
@@ -258,7 +265,7 @@ public sealed class GamePlayLayout
 
     void Pause(RectTransform panels)
     {
-        var box = Dialog(panels, "Pause Screen", new Vector2(520f, 470f), out var root);
+        var box = Dialog(panels, "Pause Screen", new Vector2(520f, 470f), out var root, controller.ResumeGame);
         controller.Interface.PauseScreen = root;
         root.AddComponent<HoldsPause>();
         Title(box, "Paused", -28f);

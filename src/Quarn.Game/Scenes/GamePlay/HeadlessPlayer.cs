@@ -7,12 +7,12 @@ namespace Quarn.Game.GamePlay;
 /// <summary>
 /// Stands in for the player when nobody is at the controls: after a short look (real time, so a
 /// paused or slowed game does not hold it) it dismisses the briefing, answers the tutorial's cards,
-/// closes a full-screen ad once it may, and passes the win or loss panel by its plain "next" path
-/// once the end sequence has run.
+/// and passes the win or loss panel by its plain "next" path once the end sequence has run. It waits
+/// while a full-screen ad is up.
 /// </summary>
 public sealed class HeadlessPlayer : Component
 {
-    /// <summary>Real seconds spent on each card, briefing and ad before answering it.</summary>
+    /// <summary>Real seconds spent on each card and on the briefing before answering it.</summary>
     public const float ReadSeconds = 1f;
 
     /// <summary>Real seconds a win or loss panel stays up before "next".</summary>
@@ -24,7 +24,6 @@ public sealed class HeadlessPlayer : Component
     float briefingFor;
     float cardFor;
     float panelFor;
-    float adFor;
 
     protected override void Awake()
     {
@@ -34,7 +33,8 @@ public sealed class HeadlessPlayer : Component
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        if (CloseAd(dt)) return;
+        // A full-screen ad is watched and closed by its view when nobody is at the controls; meanwhile nothing is pressed under it.
+        if (TestNetworks.IsFullScreenAdOpen) return;
         if (Controller == null) return;
         var ui = Controller.Interface;
         if (Shown(ui.LevelBrief))
@@ -53,20 +53,6 @@ public sealed class HeadlessPlayer : Component
             panelFor += dt;
             if (panelFor >= PanelSeconds) Controller.LoadNextLevel();
         }
-    }
-
-    bool CloseAd(float dt)
-    {
-        var ad = TestNetworks.FullScreenAd;
-        if (ad == null)
-        {
-            adFor = 0f;
-            return false;
-        }
-        adFor += dt;
-        // A rewarded video is watched to the end; anything else is closed as soon as it offers to be.
-        if (ad.CanClose && adFor >= ReadSeconds && (ad.Format != AdFormat.Rewarded || ad.RewardEarned)) ad.Close();
-        return true;
     }
 
     bool AnswerCard(float dt)

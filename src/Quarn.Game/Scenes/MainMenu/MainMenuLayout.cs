@@ -59,6 +59,8 @@ public static class MainMenuLayout
     {
         var dim = UiFactory.CreateImage(canvas, UiTheme.Backdrop, name: "Exit Screen");
         dim.RectTransform.Stretch();
+        // Escape answers "Stay".
+        dim.SceneObject.AddComponent<PanelLayer>().OnClose.AddListener(menu.CloseExitScreen);
         var panel = UiFactory.CreatePanel(dim, "Exit Panel", new Vector2(560f, 280f));
         var question = UiFactory.CreateText(panel, "Leave the game?", UiTheme.HeadingSize, "Question");
         question.RectTransform.Place(UiAlignment.UpperCenter, new Vector2(0f, -48f), new Vector2(480f, 56f));

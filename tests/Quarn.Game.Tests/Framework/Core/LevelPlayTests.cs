@@ -37,23 +37,19 @@ public class LevelPlayTests : MediationTestContext
     }
 
     [Fact]
-    public void Escape_pauses_and_resumes_and_a_lost_focus_pauses_but_never_resumes()
+    public void A_lost_focus_pauses_and_the_focus_regained_does_not_resume()
     {
         using var world = new LevelWorld(DataFolder);
         world.Step();
 
-        PressEscape(world);
-        Assert.True(world.Ui.PauseScreen!.ActiveSelf);
-        PressEscape(world);
-        Assert.False(world.Ui.PauseScreen.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
-
         world.Loop.SetApplicationFocus(false);
-        Assert.True(world.Ui.PauseScreen.ActiveSelf);
+        Assert.True(world.Ui.PauseScreen!.ActiveSelf);
         world.Loop.SetApplicationFocus(true);
         world.Step();
+
         Assert.True(world.Ui.PauseScreen.ActiveSelf);
         Assert.Equal(0.01f, Time.TimeScale);
+        Assert.Equal(GameState.GamePaused, Hub.CurrentGameState);
     }
 
     [Fact]
@@ -218,6 +214,8 @@ public class LevelPlayTests : MediationTestContext
         world.RunUntil(() => ad.RewardEarned, "the video pays");
         world.Step();
         ad.Close();
+        // Play, and the cooldown with it, goes on once the video is off the screen.
+        world.Step();
 
         Assert.Equal(6f, obstacle.duration);
         Assert.True(obstacle.IsPlaying);
@@ -240,7 +238,11 @@ public class LevelPlayTests : MediationTestContext
     public void God_mode_shows_one_shield_and_ends_with_its_cooldown_even_when_paused_in_between()
     {
         NexaSettings.SetInstance(QuickSettings());
-        TestNetworks.Settings = QuickNetworks();
+        // No interstitial over the pause panel: it would hold play until someone closed it.
+        var networks = QuickNetworks();
+        networks.AdMob.Interstitial = new TestNetworkSettings.FormatSettings { Fill = 0f, Latency = 0.1f };
+        networks.IronSource.Interstitial = new TestNetworkSettings.FormatSettings { Fill = 0f, Latency = 0.1f };
+        TestNetworks.Settings = networks;
         using var world = Hazard(out _);
         Nexa.Instance!.Initialize(null, null);
         world.RunUntil(AdsManager.IsRewardVideoAvailable, "a rewarded video loads");

@@ -30,7 +30,7 @@ public class GameSettingsTests : GameTestContext
     static void Click(GameWorld world, string name)
     {
         world.Step(); // lays the panel out
-        var button = Settings.SettingsPanel!.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+        var button = Settings.SettingsPanel!.GetComponentsInChildren<Selectable>().Single(b => b.Name == name);
         var centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
         Input.SetMousePosition(centre);
         world.Step();
@@ -61,6 +61,52 @@ public class GameSettingsTests : GameTestContext
         Assert.Equal(2, QualitySettings.GetQualityLevel());
         Assert.False(Settings.SettingsPanel!.ActiveSelf);
         Assert.Equal(VelaSettings.GetDefaultTimeScale(), Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_closes_the_open_graphics_list_first_and_then_discards_the_panel()
+    {
+        using var world = Start();
+        Settings.OpenSettings(StopTime: true);
+        Settings.MusicSlider!.Value = 0.2f;
+        Click(world, "Graphics Dropdown");
+        Assert.True(Settings.GraphicsDropdown!.IsExpanded);
+
+        Input.SetKey(Key.Escape, true);
+        world.Step();
+        Input.SetKey(Key.Escape, false);
+        world.Step();
+        Assert.False(Settings.GraphicsDropdown.IsExpanded);
+        Assert.True(Settings.SettingsPanel!.ActiveSelf);
+
+        Input.SetKey(Key.Escape, true);
+        world.Step();
+
+        Assert.False(Settings.SettingsPanel.ActiveSelf);
+        Assert.Equal(1f, Settings.MusicSlider.Value);
+        Assert.Equal(VelaSettings.GetDefaultTimeScale(), Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_graphics_list_opens_below_its_control_and_leaves_the_sound_slider_above_it_uncovered()
+    {
+        using var world = Start();
+        Settings.OpenSettings(StopTime: false);
+        Click(world, "Graphics Dropdown");
+
+        var list = Settings.GraphicsDropdown!.List!.GetComponentsInChildren<Button>();
+        Assert.Equal(QualitySettings.Names.Count, list.Count());
+        var control = Settings.GraphicsDropdown.GetComponent<RectTransform>()!.ScreenRect;
+        var slider = Settings.SFXSlider!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var item in list)
+        {
+            var rect = item.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.YMax <= control.YMin, $"{item.Name} at {rect} is not below the control at {control}");
+            Assert.True(rect.YMin >= 0f, $"{item.Name} at {rect} is off the window");
+            Assert.Same(item.SceneObject, EventSystem.RaycastAll(rect.Center)[0].SceneObject);
+        }
+        var panel = RectTransform.Require(Settings.GraphicsDropdown.List.Transform.Find("Panel")!.SceneObject).ScreenRect;
+        Assert.True(panel.YMax < slider.YMin, $"the list at {panel} reaches the sound slider at {slider}");
     }
 
     [Fact]

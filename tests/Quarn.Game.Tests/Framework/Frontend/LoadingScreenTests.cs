@@ -95,6 +95,11 @@ public class LoadingScreenTests : MediationTestContext
         Assert.Contains(Lines, l => l.Message == "Vela: Show Advertisement Called ----------> Placement Name : LoadingScreen");
         world.RunUntil(() => nexa.AdMob!.IsMRECAdShowing, "the medium rectangle shows");
 
+        // The game waits under the interstitial, as an app under a full-screen ad does, until the player closes it.
+        world.RunUntil(() => shown!.CanClose, "the interstitial offers its close button");
+        world.RunSeconds(10);
+        Assert.Equal(LoadingScreenScene.SceneName, world.Active);
+        Assert.True(shown!.Close());
         world.RunUntil(() => world.Active == nameof(Scenes.GamePlay), "the play scene");
         Assert.False(nexa.AdMob!.IsMRECAdShowing);
     }

@@ -150,8 +150,22 @@ public class AdMobAdapterTests : MediationTestContext
         Assert.True(mrec.IsVisible);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_window_restored_after_being_minimised_comes_back_to_the_foreground_not_a_regained_focus(bool minimise)
+    {
+        using var world = StartWithHeldAppOpen();
+
+        if (minimise) world.LeaveAndReturn();
+        else world.Refocus();
+
+        Assert.Equal(minimise, HasNexa("AdMob: App State: Foreground"));
+        Assert.Equal(minimise, world.FullScreenAd is { Format: AdFormat.AppOpen });
+    }
+
     [Fact]
-    public void Focus_changes_while_a_full_screen_ad_is_open_are_not_app_state_changes()
+    public void Leaving_and_returning_while_a_full_screen_ad_is_open_is_no_app_state_change()
     {
         using var world = StartReady(networks: AppOpenAfter(0.2f));
         world.RunSeconds(0.5);

@@ -42,8 +42,17 @@ public sealed class MediationWorld : IDisposable
         Assert.True(condition(), $"gave up waiting until {what}");
     }
 
-    /// <summary>The window loses the focus and regains it: the app goes to the background and comes back.</summary>
+    /// <summary>The window is minimised and restored: the app goes to the background and comes back.</summary>
     public void LeaveAndReturn()
+    {
+        World.Loop.SetApplicationPaused(true);
+        World.Step();
+        World.Loop.SetApplicationPaused(false);
+        World.Step();
+    }
+
+    /// <summary>The window loses the focus to another and gets it back, staying on screen.</summary>
+    public void Refocus()
     {
         World.Loop.SetApplicationFocus(false);
         World.Step();

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Play.Control;
 using Quarn.Game.Play.View;
+using Quarn.Game.Content.Frontend;
 using Quarn.Game.Tests.TestSupport;
+using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Tests.Play.Control;
 
@@ -99,6 +101,74 @@ public sealed class PlayerInputTests : GameTestContext
         ringAnimator.RotateJoyStick(new Vector3(x, 0f, z));
 
         Assert.Equal(expected, MathUtil.DeltaAngle(0f, ring.Transform.LocalEulerAngles.Z), 3);
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.S, 0f, -1f)]
+    public void The_notch_on_the_stick_s_ring_is_drawn_where_the_stick_points(Key key, float x, float y)
+    {
+        using var world = World(ControlTypes.MOBILE, stick: true);
+        // As in the climb: the notch sits 40 degrees clockwise from the top, which the animator's offset turns back.
+        ring.Stretch();
+        float a = 40f * MathUtil.Deg2Rad;
+        var notch = UiFactory.CreateImage(ring, Color.White, name: "Notch");
+        notch.RectTransform.SizeDelta = new Vector2(30f, 30f);
+        notch.RectTransform.AnchoredPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 100f;
+        rig.Wire();
+
+        Input.SetKey(key, true);
+        world.RunFrames(2);
+
+        var items = new List<UiDrawItem>();
+        UiDrawList.Collect(items);
+        var offset = items.Single(i => i.Graphic == notch).Rect.Center - ring.ScreenRect.Center;
+        Assert.True(Vector2.Distance(new Vector2(x, y), Vector2.Normalize(offset)) < 1e-3f, $"the notch is drawn towards {offset}");
+    }
+
+    sealed class Frontend : Component
+    {
+        protected override void Awake() => FrontendServices.Ensure();
+    }
+
+    [Fact]
+    public void A_press_on_the_settings_panel_neither_steers_nor_flicks_the_racer()
+    {
+        GameManager.ResetInstance();
+        using var world = new GameWorld(DataFolder, _ =>
+        {
+            rig = RacerRig.Build(control: ControlTypes.PC);
+            new SceneObject("Boot").AddComponent<Frontend>();
+        });
+        rig.Wire();
+        world.Step();
+        var settings = Vela_GameSettings.Instance!;
+        settings.OpenSettings(StopTime: true);
+        world.Step();
+        var discard = settings.SettingsPanel!.GetComponentsInChildren<Button>().Single(b => b.Name == "Discard");
+        var centre = RectTransform.Require(discard.SceneObject).ScreenRect.Center;
+        Input.SetMousePosition(centre);
+        world.Step();
+
+        // Pressed, wiggled and released on the button, while the panel holds the game at the pause time scale.
+        Input.SetMouseButton(0, true);
+        world.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Input.SetMousePosition(centre + new Vector2(i % 2 == 0 ? -12f : 12f, 0f));
+            world.Step();
+            Assert.Equal((centre.X, centre.Y), (rig.Controls.x, rig.Controls.y));
+        }
+        Input.SetMousePosition(centre);
+        Input.SetMouseButton(0, false);
+        world.RunFrames(30);
+
+        Assert.False(settings.SettingsPanel.ActiveSelf);
+        Assert.Equal(0f, rig.Controls.speed);
+        Assert.True(rig.Body.velocity.Length() <= rig.Controls.velocityMaxSimple, $"the racer was launched at {rig.Body.velocity}");
+        GameManager.ResetInstance();
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Quarn.Engine;
 using Quarn.Game.Climb;
 using Quarn.Game.Play.Race;
 using Quarn.Game.Tests.TestSupport;
+using TollanGames.Nexa.Clients;
 using TollanInteractive.Vela.Controllers;
 using Xunit.Abstractions;
 
@@ -36,9 +37,13 @@ public sealed class ClimbDeterminismTests(ITestOutputHelper output) : GameTestCo
     string Run()
     {
         GameManager.ResetInstance();
+        // Each run starts the test networks afresh, as a new process would, and with no app-open ad
+        // over the climb, which would hold play paused.
+        TestNetworks.ResetAll();
         var options = new RunOptions { Headless = true, Seed = 3, DataDir = DataFolder, Scene = "Climb" };
         options.Extra[ClimbOptions.ControlsOption] = "pc";
         options.Extra[ClimbOptions.RacersOption] = "4";
+        options.Extra[AdsOption.Name] = "appopen.fill=0";
         var loop = GameLoop.Start(options, GameScenes.Register, "Climb");
         try
         {
@@ -73,6 +78,7 @@ public sealed class ClimbDeterminismTests(ITestOutputHelper output) : GameTestCo
         {
             loop.Shutdown();
             GameManager.ResetInstance();
+            TestNetworks.ResetAll();
         }
     }
 

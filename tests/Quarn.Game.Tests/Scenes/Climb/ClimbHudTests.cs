@@ -4,6 +4,7 @@ using Quarn.Game.Climb;
 using Quarn.Game.Play.Race;
 using Quarn.Game.Play.View;
 using Quarn.Game.Tests.TestSupport;
+using TollanGames.Nexa.Clients;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.Tests.Climb;
@@ -19,6 +20,8 @@ public sealed class ClimbHudTests : GameTestContext
         // The pointer at rest: the player's hammer rests and the player stands where it is put.
         options.Extra[ClimbOptions.ControlsOption] = "pc";
         if (spawn != null) options.Extra[ClimbOptions.SpawnOption] = spawn;
+        // No app-open ad over the climb: play waits under one.
+        options.Extra[AdsOption.Name] = "appopen.fill=0";
         Input.SetMousePosition(Vector2.Zero);
         return GameLoop.Start(options, GameScenes.Register, ClimbScene.SceneName);
     }

@@ -115,6 +115,42 @@ public class GamePlaySceneTests : MediationTestContext
         host.Step();
     }
 
+    [Fact]
+    public void Escape_starts_play_from_the_briefing_then_pauses_and_resumes()
+    {
+        var loop = Start(DataFolder, level: 2, controls: "pc");
+        try
+        {
+            var host = new HeadlessHost(loop);
+            host.Step();
+            var ui = Controller.Interface;
+            Assert.True(ui.LevelBrief!.ActiveSelf);
+
+            PressEscape(host);
+            Assert.False(ui.LevelBrief.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+            PressEscape(host);
+            Assert.True(ui.PauseScreen!.ActiveSelf);
+            Assert.Equal(0.01f, Time.TimeScale);
+            PressEscape(host);
+            Assert.False(ui.PauseScreen.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(0, loop.ErrorCount);
+        }
+        finally
+        {
+            loop.Shutdown();
+        }
+    }
+
+    static void PressEscape(HeadlessHost host)
+    {
+        Input.SetKey(Key.Escape, true);
+        host.Step();
+        Input.SetKey(Key.Escape, false);
+        host.Step();
+    }
+
     [Theory]
     [InlineData(false, 2, false)]
     [InlineData(true, 2, true)]

@@ -65,11 +65,27 @@ public class MainMenuSceneTests : GameTestContext
     }
 
     [Fact]
+    public void Escape_closes_the_quit_confirmation_as_stay_does()
+    {
+        using var world = Start();
+        var menu = SceneObject.FindObjectOfType<Vela_MainMenu>()!;
+        Click(world, ButtonNamed("Quit"));
+        Assert.True(menu.ExitScreen!.ActiveSelf);
+
+        Input.SetKey(Key.Escape, true);
+        world.Step();
+
+        Assert.False(menu.ExitScreen.ActiveSelf);
+        Assert.False(Application.IsQuitRequested);
+    }
+
+    [Fact]
     public void A_headless_run_from_the_splash_goes_through_the_menu_and_the_loading_screen_by_itself()
     {
         string data = GameProcess.NewDataFolder();
 
-        var result = GameProcess.Run(["--headless", "--seconds", "20", "--stats", "--data-dir", data]);
+        // No full-screen ad: the game waits under one, and no player is there to close it.
+        var result = GameProcess.Run(["--headless", "--seconds", "20", "--stats", "--data-dir", data, "--ads", "appopen.fill=0,interstitial.fill=0"]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Matches("(?m)^scenes: SplashScreen,MainMenu,LoadingScreen,", result.Output);

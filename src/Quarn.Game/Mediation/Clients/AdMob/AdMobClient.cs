@@ -3,7 +3,8 @@ namespace TollanGames.Nexa.Clients;
 /// <summary>
 /// The AdMob client on the desktop: the test network behind the AdMob adapter. Global options,
 /// the request configuration, initialisation, a next-frame runner and the app-state notification
-/// (foreground when the window regains the focus). Ads are loaded through the ad classes.
+/// (foreground when the window is restored after being minimised or hidden, not on a regained
+/// focus). Ads are loaded through the ad classes.
 /// </summary>
 public static class AdMobClient
 {
@@ -49,7 +50,7 @@ public static class AdMobClient
             if (!listening)
             {
                 listening = true;
-                ClientDriver.FocusChanged += OnFocusChanged;
+                ClientDriver.BackgroundChanged += OnBackgroundChanged;
                 _ = ClientDriver.Instance;
             }
             appStateChanged += value;
@@ -76,10 +77,10 @@ public static class AdMobClient
         return "The ad unit id is not known to this network.";
     }
 
-    static void OnFocusChanged(bool focused)
+    static void OnBackgroundChanged(bool inBackground)
     {
         if (TestNetworks.IsFullScreenAdOpen) return;
-        appStateChanged?.Invoke(focused ? AdMobAppState.Foreground : AdMobAppState.Background);
+        appStateChanged?.Invoke(inBackground ? AdMobAppState.Background : AdMobAppState.Foreground);
     }
 
     internal static void Reset()

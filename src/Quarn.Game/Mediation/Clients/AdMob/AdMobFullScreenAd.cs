@@ -69,9 +69,9 @@ public abstract class AdMobFullScreenAd
         OnAdPaid?.Invoke(new AdMobAdValue(network.PaidMicros(), "USD"));
         if (onRewardEarned != null)
         {
-            ClientDriver.After(ad.Duration, () =>
+            ad.WhenWatched(() =>
             {
-                if (!ad.IsOpen || IsDestroyed) return;
+                if (IsDestroyed) return;
                 ad.RewardEarned = true;
                 onRewardEarned();
             });

@@ -224,9 +224,8 @@ public static class IronSourceClient
         // The video on screen is spent: availability drops until the next one has loaded.
         SetRewardedAvailability(false);
         LoadRewarded();
-        ClientDriver.After(ad.Duration, () =>
+        ad.WhenWatched(() =>
         {
-            if (!ad.IsOpen) return;
             ad.RewardEarned = true;
             RewardedVideoAdRewarded?.Invoke(new IronSourcePlacement("DefaultRewardedVideo", "coins", 10), info);
         });

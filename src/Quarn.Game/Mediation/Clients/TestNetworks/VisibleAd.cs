@@ -1,3 +1,4 @@
+using System.Collections;
 using Quarn.Engine;
 
 namespace TollanGames.Nexa.Clients;
@@ -12,6 +13,8 @@ public sealed class VisibleAd
     readonly Action onClick;
     readonly Action onClose;
     readonly double openedAt;
+    double heldSince;
+    double heldFor;
 
     internal VisibleAd(string network, AdFormat format, AdAnchor anchor, int width, int height,
         float closeDelay, float duration, Action onClick, Action onClose)
@@ -57,7 +60,11 @@ public sealed class VisibleAd
     /// <summary>Real seconds a rewarded video plays before it pays; 0 for other formats.</summary>
     public float Duration { get; }
 
-    public float Elapsed => (float)(Time.RealtimeAsDouble - openedAt);
+    /// <summary>Real seconds the ad has played: since it opened, less the time it was held.</summary>
+    public float Elapsed => (float)(Time.RealtimeAsDouble - openedAt - heldFor - (IsHeld ? Time.RealtimeAsDouble - heldSince : 0));
+
+    /// <summary>The video stands still (the player is answering whether to close it); its countdown waits.</summary>
+    public bool IsHeld { get; private set; }
 
     /// <summary>Seconds until the close button appears; 0 once it is there.</summary>
     public float CloseDelayRemaining => Math.Max(0f, CloseDelay - Elapsed);
@@ -77,6 +84,24 @@ public sealed class VisibleAd
         Remove();
         onClose();
         return true;
+    }
+
+    /// <summary>Holds the video where it is, or lets it play on.</summary>
+    public void Hold(bool held)
+    {
+        if (held == IsHeld || !IsOpen) return;
+        if (held) heldSince = Time.RealtimeAsDouble;
+        else heldFor += Time.RealtimeAsDouble - heldSince;
+        IsHeld = held;
+    }
+
+    /// <summary>Runs <paramref name="pay"/> once a rewarded video has played its whole duration, time held not counted; never if it closes first.</summary>
+    internal void WhenWatched(Action pay) => ClientDriver.Run(PayWhenWatched(pay));
+
+    IEnumerator PayWhenWatched(Action pay)
+    {
+        yield return new WaitUntil(() => !IsOpen || Duration - Elapsed <= 0f);
+        if (IsOpen) pay();
     }
 
     /// <summary>A click on the ad: the network's click notifications follow.</summary>

@@ -7,6 +7,8 @@ namespace TollanGames.Nexa.Clients.View;
 /// The consent service's dialog in the game's look: a modal card asking the player to accept or
 /// decline personalised ads, with the purposes behind a "details" switch. It stays up while the
 /// service says the dialog is showing, and closes itself once an answer has reached the service.
+/// Like the service's own sheet on a phone it covers the game, which is paused meanwhile; Escape
+/// does not close it, as only an answer may.
 /// </summary>
 public sealed class ConsentDialogView : Component
 {
@@ -40,6 +42,9 @@ public sealed class ConsentDialogView : Component
         backdrop.RectTransform.Stretch();
         var view = backdrop.SceneObject.AddComponent<ConsentDialogView>();
         view.group = backdrop.SceneObject.AddComponent<CanvasGroup>();
+        var cover = backdrop.SceneObject.AddComponent<PanelLayer>();
+        cover.CoversScreen = true;
+        cover.CanClose = static () => false;
         view.Build(backdrop.RectTransform);
         backdrop.SceneObject.SetActive(false);
         return view;

@@ -8,7 +8,9 @@ namespace TollanGames.Nexa.Clients.View;
 /// An interstitial, rewarded video or app-open test ad over the whole window: the advertised game
 /// on its gradient, the "Ad" tag with the network and format, a countdown ring that turns into the
 /// close button once the network offers it and, for a rewarded video, the seconds until it pays and
-/// a warning before it is closed early. It takes every click beneath it.
+/// a warning before it is closed early, while which the video waits. It takes every click beneath it
+/// and covers the screen: the game under it is paused, gets no input and its music ducks. Escape
+/// works as the phone's back button once the close button shows.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
@@ -57,6 +59,10 @@ public sealed class FullScreenAdView : Component
         view.ad = ad;
         view.group = root.SceneObject.AddComponent<CanvasGroup>();
         view.group.Alpha = 0f;
+        var cover = root.SceneObject.AddComponent<PanelLayer>();
+        cover.CoversScreen = true;
+        cover.CanClose = () => view.IsConfirmingClose || view.ad is { CanClose: true };
+        cover.OnClose.AddListener(view.Back);
         view.Build(root, creative);
         view.Refresh();
         return view;
@@ -223,6 +229,8 @@ public sealed class FullScreenAdView : Component
         if (ad == null || !ad.CanClose) return;
         if (ad.Format == AdFormat.Rewarded && !ad.RewardEarned)
         {
+            // The video and its countdown wait for the answer.
+            ad.Hold(true);
             confirm?.SetActive(true);
             Refresh();
             return;
@@ -236,7 +244,18 @@ public sealed class FullScreenAdView : Component
         ad?.Close();
     }
 
-    void KeepWatching() => confirm?.SetActive(false);
+    void KeepWatching()
+    {
+        confirm?.SetActive(false);
+        ad?.Hold(false);
+    }
+
+    /// <summary>The back input: answers the warning with "keep watching", or asks to close.</summary>
+    void Back()
+    {
+        if (IsConfirmingClose) KeepWatching();
+        else CloseRequested();
+    }
 
     void Clicked()
     {
@@ -250,12 +269,9 @@ public sealed class FullScreenAdView : Component
         age += Time.UnscaledDeltaTime;
         if (group != null) group.Alpha = MathUtil.Clamp01(age / FadeSeconds);
         Refresh();
-        // Escape is the phone's back button: it closes the top ad once it may be closed.
-        if (ad != null && ReferenceEquals(TestNetworks.FullScreenAd, ad) && !Dialogs.IsOpen && Input.GetKeyDown(Key.Escape))
-        {
-            if (IsConfirmingClose) KeepWatching();
-            else CloseRequested();
-        }
+        // With nobody at the controls the ad is watched to the end and closed, so the run goes on.
+        if (GameLoop.Current?.Options.Unattended == true && ad is { CanClose: true } && (ad.Format != AdFormat.Rewarded || ad.RewardEarned))
+            ad.Close();
     }
 
     void Refresh()
@@ -293,7 +309,7 @@ public sealed class FullScreenAdView : Component
             shownEarned = earned;
             rewardWaiting?.SetActive(!earned);
             rewardEarned?.SetActive(earned);
-            if (earned) confirm?.SetActive(false);
+            if (earned) KeepWatching();
         }
         if (earned) return;
         int left = (int)MathF.Ceiling(ad.CountdownRemaining);
