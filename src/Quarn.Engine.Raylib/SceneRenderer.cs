@@ -8,8 +8,9 @@ namespace Quarn.Engine.Raylib;
 /// <summary>
 /// The 3D pass: every mesh renderer the main camera sees, lit by the scene's light; opaque
 /// surfaces first in the order they were enabled, then transparent ones back to front. Renderers
-/// outside the view are neither drawn nor uploaded. The shader stays bound for the whole pass and
-/// a draw sets only what differs from the one before. Steady frames allocate nothing.
+/// outside the view are neither drawn nor uploaded, and a mesh small on screen is drawn through its
+/// coarser stand-in when that looks the same. The shader stays bound for the whole pass and a draw
+/// sets only what differs from the one before. Steady frames allocate nothing.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -84,7 +85,7 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
-        var volume = new ViewVolume(camera);
+        var volume = new ViewVolume(camera, Screen.Height * Math.Min(QualitySettings.RenderScale, 1f));
         var eye = camera.Transform.Position;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -96,10 +97,13 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             var world = renderer.Transform.LocalToWorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f * LargestScale(world);
-            bool inView = volume.Reaches(centre, radius);
+            float scale = LargestScale(world);
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f * scale;
+            bool inView = volume.Reaches(centre, radius, out float pixelsPerUnit);
             visibility.Add((renderer, inView));
-            if (!inView || meshes.Get(mesh) is not { } uploaded) continue;
+            if (!inView) continue;
+            var drawn = mesh.ForScreenScale(scale * pixelsPerUnit);
+            if (meshes.Get(drawn) is not { } uploaded) continue;
             var item = new Item { Renderer = renderer, Mesh = uploaded, World = world, Distance = Vector3.DistanceSquared(centre, eye) };
             (renderer.Material.IsTransparent ? transparent : opaque).Add(item);
         }
@@ -186,10 +190,12 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly struct ViewVolume
     {
         readonly Matrix4x4 view;
-        readonly float tanX, tanY, slackX, slackY, near, far;
+        readonly float tanX, tanY, slackX, slackY, near, far, halfHeight;
 
-        public ViewVolume(Camera camera)
+        /// <param name="height">Height in pixels of the picture drawn.</param>
+        public ViewVolume(Camera camera, float height)
         {
+            halfHeight = height / 2f;
             view = camera.ViewMatrix;
             tanY = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
             tanX = tanY * Screen.Aspect;
@@ -200,9 +206,12 @@ sealed unsafe class SceneRenderer : IDisposable
             far = camera.FarClip;
         }
 
-        public bool Reaches(Vector3 centre, float radius)
+        /// <summary>Whether the sphere reaches into the view; <paramref name="pixelsPerUnit"/> is the scale on screen at its nearest point.</summary>
+        public bool Reaches(Vector3 centre, float radius, out float pixelsPerUnit)
         {
             var p = Vector3.Transform(centre, view);
+            float nearest = MathF.Max(p.Z - radius, near);
+            pixelsPerUnit = halfHeight / (nearest * tanY);
             if (p.Z < near - radius || p.Z > far + radius) return false;
             return MathF.Abs(p.X) - p.Z * tanX <= radius * slackX && MathF.Abs(p.Y) - p.Z * tanY <= radius * slackY;
         }
