@@ -5,27 +5,34 @@ namespace Quarn.Game.Content.Racers;
 
 /// <summary>
 /// Gathers coloured, placed copies of meshes into one mesh with vertex colours. <see cref="At"/>
-/// gives a view placed within this one, so nested parts are written the way they sit.
+/// gives a view placed within this one, so nested parts are written the way they sit. The built mesh
+/// comes with coarser stand-ins for a model seen small, each part drawn with as few sides as its size
+/// allows; triangles buried inside a solid primitive part can never be seen and are left out.
 /// </summary>
 sealed class ModelSketch
 {
-    readonly List<Vector3> vertices;
-    readonly List<Vector3> normals;
-    readonly List<Color> colors;
-    readonly List<int> indices;
+    /// <summary>
+    /// Screen scales, in pixels per unit, that the stand-ins are made for: at or below one of them
+    /// every part of its stand-in stays within <see cref="Mesh.StandInPixels"/> of its true shape.
+    /// </summary>
+    public static readonly float[] StandInScales = [96f, 48f, 24f, 12f];
+
+    readonly record struct Part(Mesh Mesh, Color Color, Matrix4x4 Placement);
+
+    /// <summary>A solid primitive placed in the sketch: the map into its own space and how far inside its true surface it is surely closed.</summary>
+    readonly record struct Solid(Mesh Mesh, Matrix4x4 ToPrimitive, float Inner);
+
+    readonly List<Part> parts;
     readonly Matrix4x4 frame;
 
     public ModelSketch()
-        : this([], [], [], [], Matrix4x4.Identity)
+        : this([], Matrix4x4.Identity)
     {
     }
 
-    ModelSketch(List<Vector3> vertices, List<Vector3> normals, List<Color> colors, List<int> indices, Matrix4x4 frame)
+    ModelSketch(List<Part> parts, Matrix4x4 frame)
     {
-        this.vertices = vertices;
-        this.normals = normals;
-        this.colors = colors;
-        this.indices = indices;
+        this.parts = parts;
         this.frame = frame;
     }
 
@@ -34,36 +41,115 @@ sealed class ModelSketch
 
     /// <summary>A view whose parts are placed by <paramref name="position"/>, <paramref name="scale"/> and <paramref name="euler"/> within this one.</summary>
     public ModelSketch At(Vector3 position, Vector3? scale = null, Vector3 euler = default) =>
-        new(vertices, normals, colors, indices, Place(position, scale ?? Vector3.One, euler) * frame);
+        new(parts, Place(position, scale ?? Vector3.One, euler) * frame);
 
     /// <summary>Adds <paramref name="mesh"/> in <paramref name="color"/>, placed within this view.</summary>
     public ModelSketch Add(Mesh mesh, Color color, Vector3 position = default, Vector3? scale = null, Vector3 euler = default)
     {
-        var placement = Place(position, scale ?? Vector3.One, euler) * frame;
-        // Normals follow the inverse transpose, so squashed spheres stay lit correctly.
-        Matrix4x4.Invert(placement, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        int start = vertices.Count;
-        for (int i = 0; i < mesh.Vertices.Length; i++)
-        {
-            vertices.Add(Vector3.Transform(mesh.Vertices[i], placement));
-            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-            normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-            colors.Add(color);
-        }
-        // A mirrored placement turns triangles inside out: wind them back.
-        bool mirrored = placement.GetDeterminant() < 0f;
-        for (int i = 0; i < mesh.Indices.Length; i += 3)
-        {
-            indices.Add(start + mesh.Indices[i]);
-            indices.Add(start + mesh.Indices[mirrored ? i + 2 : i + 1]);
-            indices.Add(start + mesh.Indices[mirrored ? i + 1 : i + 2]);
-        }
+        parts.Add(new Part(mesh, color, Place(position, scale ?? Vector3.One, euler) * frame));
         return this;
     }
 
     public ModelSketch Add(PrimitiveType shape, Color color, Vector3 position = default, Vector3? scale = null, Vector3 euler = default) =>
         Add(Primitives.Get(shape), color, position, scale, euler);
 
-    public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. indices], colors: [.. colors]);
+    /// <summary>The model as one mesh, with its stand-ins for the screen scales of <see cref="StandInScales"/>.</summary>
+    public Mesh Build(string name)
+    {
+        var finest = Merge(name, float.PositiveInfinity, out var picks);
+        var last = finest;
+        foreach (float scale in StandInScales)
+        {
+            var coarse = Merge(name, scale, out var coarserPicks);
+            if (coarserPicks.SequenceEqual(picks)) continue;
+            last.SetLowDetail(coarse, Mesh.StandInPixels / scale);
+            (last, picks) = (coarse, coarserPicks);
+        }
+        return finest;
+    }
+
+    /// <summary>
+    /// One mesh of every part, each drawn through the coarsest stand-in that stays within half a pixel
+    /// at <paramref name="pixelsPerUnit"/>; <paramref name="picks"/> are the meshes chosen.
+    /// </summary>
+    Mesh Merge(string name, float pixelsPerUnit, out Mesh[] picks)
+    {
+        picks = new Mesh[parts.Count];
+        var solids = new List<Solid>();
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var mesh = part.Mesh.ForScreenScale(LargestScale(part.Placement) * pixelsPerUnit);
+            picks[p] = mesh;
+            if (SolidShapes.Inner(mesh) is { } inner && Matrix4x4.Invert(part.Placement, out var toPrimitive))
+                solids.Add(new Solid(mesh, toPrimitive, inner));
+        }
+
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var indices = new List<int>();
+        var placed = new List<Vector3>();
+        var remap = new List<int>();
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var (_, color, placement) = parts[p];
+            var mesh = picks[p];
+            // Normals follow the inverse transpose, so squashed spheres stay lit correctly.
+            Matrix4x4.Invert(placement, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            placed.Clear();
+            remap.Clear();
+            foreach (var v in mesh.Vertices)
+            {
+                placed.Add(Vector3.Transform(v, placement));
+                remap.Add(-1);
+            }
+            // A mirrored placement turns triangles inside out: wind them back.
+            bool mirrored = placement.GetDeterminant() < 0f;
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                int a = mesh.Indices[i], b = mesh.Indices[mirrored ? i + 2 : i + 1], c = mesh.Indices[mirrored ? i + 1 : i + 2];
+                if (Buried(solids, placed[a], placed[b], placed[c])) continue;
+                foreach (int corner in (ReadOnlySpan<int>)[a, b, c])
+                {
+                    if (remap[corner] < 0)
+                    {
+                        remap[corner] = vertices.Count;
+                        vertices.Add(placed[corner]);
+                        var n = Vector3.TransformNormal(mesh.Normals[corner], normalMatrix);
+                        normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                        colors.Add(color);
+                    }
+                    indices.Add(remap[corner]);
+                }
+            }
+        }
+        return new Mesh(name, [.. vertices], [.. normals], [.. indices], colors: [.. colors]);
+    }
+
+    /// <summary>
+    /// Whether the triangle lies wholly inside a solid part. A part's own corners lie on its surface,
+    /// never inside it, so only other parts can bury them.
+    /// </summary>
+    static bool Buried(List<Solid> solids, Vector3 a, Vector3 b, Vector3 c)
+    {
+        foreach (var solid in solids)
+        {
+            // A solid is convex, so a triangle whose corners are inside it is inside it.
+            if (Inside(solid, a) && Inside(solid, b) && Inside(solid, c)) return true;
+        }
+        return false;
+    }
+
+    static bool Inside(in Solid solid, Vector3 point) =>
+        SolidShapes.Contains(solid.Mesh, Vector3.Transform(point, solid.ToPrimitive), solid.Inner);
+
+    static float LargestScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
 }
