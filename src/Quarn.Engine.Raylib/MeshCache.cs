@@ -32,6 +32,13 @@ sealed unsafe class MeshCache : IDisposable
 
     readonly ConditionalWeakTable<Mesh, Entry> entries = new();
     readonly List<(WeakReference<Mesh> Mesh, Entry Entry)> uploaded = [];
+    readonly bool keepCpuCopy;
+
+    /// <param name="keepCpuCopy">Keep the library's CPU copy, as its own drawing functions need it to tell indexed meshes apart.</param>
+    public MeshCache(bool keepCpuCopy = false) => this.keepCpuCopy = keepCpuCopy;
+
+    /// <summary>The library's mesh of <paramref name="entry"/>, for drawing with its own functions.</summary>
+    public static GpuMesh LibraryMesh(Entry entry) => entry.Gpu;
 
     /// <summary>The uploaded form of <paramref name="mesh"/>; null when it has nothing to draw.</summary>
     public Entry? Get(Mesh mesh)
@@ -45,7 +52,7 @@ sealed unsafe class MeshCache : IDisposable
         if (entry.Version != mesh.Version)
         {
             Unload(entry);
-            Upload(mesh, entry);
+            Upload(mesh, entry, keepCpuCopy);
             entry.Version = mesh.Version;
         }
         return entry.Gpu.VaoId != 0 ? entry : null;
@@ -89,7 +96,7 @@ sealed unsafe class MeshCache : IDisposable
         entry.Gpu = default;
     }
 
-    static void Upload(Mesh mesh, Entry entry)
+    static void Upload(Mesh mesh, Entry entry, bool keepCpuCopy)
     {
         if (mesh.TriangleCount == 0) return;
         if (Array.Exists(mesh.Indices, i => (uint)i >= (uint)mesh.Vertices.Length))
@@ -145,7 +152,7 @@ sealed unsafe class MeshCache : IDisposable
         int vertexBytes = 12 + 12 + (mesh.Uvs != null ? 8 : 0) + (mesh.Colors != null ? 4 : 0);
         entry.Bytes = (long)count * vertexBytes + (indexed ? mesh.Indices.Length * 2L : 0);
         // The buffers hold the data now; UnloadMesh frees the null pointers harmlessly later.
-        FreeCpuCopy(ref gpu);
+        if (!keepCpuCopy) FreeCpuCopy(ref gpu);
         entry.Gpu = gpu;
     }
 

@@ -25,6 +25,7 @@ sealed unsafe class SceneRenderer : IDisposable
     struct Item
     {
         public MeshRenderer Renderer;
+        public Mesh Drawn;
         public MeshCache.Entry Mesh;
         public Matrix4x4 World;
         public float Distance;
@@ -77,6 +78,13 @@ sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
+    /// <summary>What the last frame drew, in order: each mesh (stand-ins resolved), its material and its render-space placement.</summary>
+    public void CopyDrawList(List<(Mesh Mesh, Material Material, Matrix4x4 Placement)> into)
+    {
+        foreach (var item in opaque) into.Add((item.Drawn, item.Renderer.Material, RenderSpace.Placement(item.World)));
+        foreach (var item in transparent) into.Add((item.Drawn, item.Renderer.Material, RenderSpace.Placement(item.World)));
+    }
+
     /// <summary>Meshes uploaded and the bytes their GPU buffers hold.</summary>
     public (int Meshes, long Bytes) MeshUsage() => meshes.Usage();
 
@@ -104,7 +112,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!inView) continue;
             var drawn = mesh.ForScreenScale(scale * pixelsPerUnit);
             if (meshes.Get(drawn) is not { } uploaded) continue;
-            var item = new Item { Renderer = renderer, Mesh = uploaded, World = world, Distance = Vector3.DistanceSquared(centre, eye) };
+            var item = new Item { Renderer = renderer, Drawn = drawn, Mesh = uploaded, World = world, Distance = Vector3.DistanceSquared(centre, eye) };
             (renderer.Material.IsTransparent ? transparent : opaque).Add(item);
         }
     }
