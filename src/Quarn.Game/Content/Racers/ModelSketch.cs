@@ -56,76 +56,101 @@ sealed class ModelSketch
     /// <summary>The model as one mesh, with its stand-ins for the screen scales of <see cref="StandInScales"/>.</summary>
     public Mesh Build(string name)
     {
-        var finest = Merge(name, float.PositiveInfinity, out var picks);
+        var picks = Picks(float.PositiveInfinity);
+        var finest = Merge(name, picks);
         var last = finest;
         foreach (float scale in StandInScales)
         {
-            var coarse = Merge(name, scale, out var coarserPicks);
-            if (coarserPicks.SequenceEqual(picks)) continue;
+            var coarser = Picks(scale);
+            if (coarser.AsSpan().SequenceEqual(picks)) continue;
+            var coarse = Merge(name, coarser);
             last.SetLowDetail(coarse, Mesh.StandInPixels / scale);
-            (last, picks) = (coarse, coarserPicks);
+            (last, picks) = (coarse, coarser);
         }
         return finest;
     }
 
-    /// <summary>
-    /// One mesh of every part, each drawn through the coarsest stand-in that stays within half a pixel
-    /// at <paramref name="pixelsPerUnit"/>; <paramref name="picks"/> are the meshes chosen.
-    /// </summary>
-    Mesh Merge(string name, float pixelsPerUnit, out Mesh[] picks)
+    /// <summary>For each part, the coarsest stand-in of its mesh that stays close enough at <paramref name="pixelsPerUnit"/>.</summary>
+    Mesh[] Picks(float pixelsPerUnit)
     {
-        picks = new Mesh[parts.Count];
+        var picks = new Mesh[parts.Count];
+        for (int p = 0; p < parts.Count; p++)
+            picks[p] = parts[p].Mesh.ForScreenScale(LargestScale(parts[p].Placement) * pixelsPerUnit);
+        return picks;
+    }
+
+    /// <summary>One mesh of every part, each drawn through the mesh picked for it; buried triangles are left out.</summary>
+    Mesh Merge(string name, Mesh[] picks)
+    {
         var solids = new List<Solid>();
         for (int p = 0; p < parts.Count; p++)
-        {
-            var part = parts[p];
-            var mesh = part.Mesh.ForScreenScale(LargestScale(part.Placement) * pixelsPerUnit);
-            picks[p] = mesh;
-            if (SolidShapes.Inner(mesh) is { } inner && Matrix4x4.Invert(part.Placement, out var toPrimitive))
-                solids.Add(new Solid(mesh, toPrimitive, inner));
-        }
+            if (SolidShapes.Inner(picks[p]) is { } inner && Matrix4x4.Invert(parts[p].Placement, out var toPrimitive))
+                solids.Add(new Solid(picks[p], toPrimitive, inner));
 
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
-        var placed = new List<Vector3>();
-        var remap = new List<int>();
+        // First which corners and triangles are kept, then the arrays at their final size.
+        var placed = new Vector3[parts.Count][];
+        var remap = new int[parts.Count][];
+        var keptTriangles = new bool[parts.Count][];
+        int vertexCount = 0, indexCount = 0;
         for (int p = 0; p < parts.Count; p++)
         {
-            var (_, color, placement) = parts[p];
             var mesh = picks[p];
+            var placement = parts[p].Placement;
+            placed[p] = Array.ConvertAll(mesh.Vertices, v => Vector3.Transform(v, placement));
+            remap[p] = new int[mesh.Vertices.Length];
+            Array.Fill(remap[p], -1);
+            keptTriangles[p] = new bool[mesh.TriangleCount];
+            bool mirrored = placement.GetDeterminant() < 0f;
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                var (a, b, c) = Corners(mesh, t, mirrored);
+                if (Buried(solids, placed[p][a], placed[p][b], placed[p][c])) continue;
+                keptTriangles[p][t] = true;
+                indexCount += 3;
+                foreach (int corner in (ReadOnlySpan<int>)[a, b, c])
+                    if (remap[p][corner] < 0) remap[p][corner] = vertexCount++;
+            }
+        }
+
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new int[indexCount];
+        int at = 0;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var mesh = picks[p];
+            var (_, color, placement) = parts[p];
             // Normals follow the inverse transpose, so squashed spheres stay lit correctly.
             Matrix4x4.Invert(placement, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            placed.Clear();
-            remap.Clear();
-            foreach (var v in mesh.Vertices)
-            {
-                placed.Add(Vector3.Transform(v, placement));
-                remap.Add(-1);
-            }
-            // A mirrored placement turns triangles inside out: wind them back.
             bool mirrored = placement.GetDeterminant() < 0f;
-            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            for (int v = 0; v < mesh.Vertices.Length; v++)
             {
-                int a = mesh.Indices[i], b = mesh.Indices[mirrored ? i + 2 : i + 1], c = mesh.Indices[mirrored ? i + 1 : i + 2];
-                if (Buried(solids, placed[a], placed[b], placed[c])) continue;
-                foreach (int corner in (ReadOnlySpan<int>)[a, b, c])
-                {
-                    if (remap[corner] < 0)
-                    {
-                        remap[corner] = vertices.Count;
-                        vertices.Add(placed[corner]);
-                        var n = Vector3.TransformNormal(mesh.Normals[corner], normalMatrix);
-                        normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                        colors.Add(color);
-                    }
-                    indices.Add(remap[corner]);
-                }
+                int to = remap[p][v];
+                if (to < 0) continue;
+                vertices[to] = placed[p][v];
+                var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+                normals[to] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                colors[to] = color;
+            }
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                if (!keptTriangles[p][t]) continue;
+                var (a, b, c) = Corners(mesh, t, mirrored);
+                indices[at++] = remap[p][a];
+                indices[at++] = remap[p][b];
+                indices[at++] = remap[p][c];
             }
         }
-        return new Mesh(name, [.. vertices], [.. normals], [.. indices], colors: [.. colors]);
+        return new Mesh(name, vertices, normals, indices, colors: colors);
+    }
+
+    /// <summary>The corners of triangle <paramref name="t"/>; a mirrored placement turns triangles inside out, so they are wound back.</summary>
+    static (int A, int B, int C) Corners(Mesh mesh, int t, bool mirrored)
+    {
+        int i = t * 3;
+        return (mesh.Indices[i], mesh.Indices[mirrored ? i + 2 : i + 1], mesh.Indices[mirrored ? i + 1 : i + 2]);
     }
 
     /// <summary>
