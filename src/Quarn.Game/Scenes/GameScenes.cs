@@ -5,6 +5,7 @@ using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.InterfaceCard;
+using Quarn.Game.Lineup;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
 using Quarn.Game.SplashScreen;
@@ -36,5 +37,6 @@ public static class GameScenes
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
         SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
         SceneManager.Register(InterfaceCardScene.SceneName, () => new InterfaceCardScene());
+        SceneManager.Register(LineupScene.SceneName, () => new LineupScene());
     }
 }
