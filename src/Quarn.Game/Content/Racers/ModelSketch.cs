@@ -20,7 +20,13 @@ sealed class ModelSketch
     readonly record struct Part(Mesh Mesh, Color Color, Matrix4x4 Placement);
 
     /// <summary>A solid primitive placed in the sketch: the map into its own space and how far inside its true surface it is surely closed.</summary>
-    readonly record struct Solid(Mesh Mesh, Matrix4x4 ToPrimitive, float Inner);
+    readonly record struct Solid(int Part, Mesh Mesh, Matrix4x4 ToPrimitive, float Inner);
+
+    /// <summary>
+    /// Where two parts meet, the seam moves much further than either surface when both are coarsened
+    /// (the more so the shallower they meet), so such parts are held to this many times the detail.
+    /// </summary>
+    const float SeamDetail = 4f;
 
     readonly List<Part> parts;
     readonly Matrix4x4 frame;
@@ -56,14 +62,15 @@ sealed class ModelSketch
     /// <summary>The model as one mesh, with its stand-ins for the screen scales of <see cref="StandInScales"/>.</summary>
     public Mesh Build(string name)
     {
-        var picks = Picks(float.PositiveInfinity);
-        var finest = Merge(name, picks);
+        var meets = new bool[parts.Count];
+        var picks = Picks(float.PositiveInfinity, meets);
+        var finest = Merge(name, picks, meets);
         var last = finest;
         foreach (float scale in StandInScales)
         {
-            var coarser = Picks(scale);
+            var coarser = Picks(scale, meets);
             if (coarser.AsSpan().SequenceEqual(picks)) continue;
-            var coarse = Merge(name, coarser);
+            var coarse = Merge(name, coarser, null);
             last.SetLowDetail(coarse, Mesh.StandInPixels / scale);
             (last, picks) = (coarse, coarser);
         }
@@ -71,21 +78,24 @@ sealed class ModelSketch
     }
 
     /// <summary>For each part, the coarsest stand-in of its mesh that stays close enough at <paramref name="pixelsPerUnit"/>.</summary>
-    Mesh[] Picks(float pixelsPerUnit)
+    Mesh[] Picks(float pixelsPerUnit, bool[] meets)
     {
         var picks = new Mesh[parts.Count];
         for (int p = 0; p < parts.Count; p++)
-            picks[p] = parts[p].Mesh.ForScreenScale(LargestScale(parts[p].Placement) * pixelsPerUnit);
+            picks[p] = parts[p].Mesh.ForScreenScale(LargestScale(parts[p].Placement) * pixelsPerUnit * (meets[p] ? SeamDetail : 1f));
         return picks;
     }
 
-    /// <summary>One mesh of every part, each drawn through the mesh picked for it; buried triangles are left out.</summary>
-    Mesh Merge(string name, Mesh[] picks)
+    /// <summary>
+    /// One mesh of every part, each drawn through the mesh picked for it; buried triangles are left
+    /// out. <paramref name="meets"/>, when given, is marked for both parts of every burial.
+    /// </summary>
+    Mesh Merge(string name, Mesh[] picks, bool[]? meets)
     {
         var solids = new List<Solid>();
         for (int p = 0; p < parts.Count; p++)
             if (SolidShapes.Inner(picks[p]) is { } inner && Matrix4x4.Invert(parts[p].Placement, out var toPrimitive))
-                solids.Add(new Solid(picks[p], toPrimitive, inner));
+                solids.Add(new Solid(p, picks[p], toPrimitive, inner));
 
         // First which corners and triangles are kept, then the arrays at their final size.
         var placed = new Vector3[parts.Count][];
@@ -104,7 +114,11 @@ sealed class ModelSketch
             for (int t = 0; t < mesh.TriangleCount; t++)
             {
                 var (a, b, c) = Corners(mesh, t, mirrored);
-                if (Buried(solids, placed[p][a], placed[p][b], placed[p][c])) continue;
+                if (Buried(solids, placed[p][a], placed[p][b], placed[p][c]) is int by)
+                {
+                    if (meets != null) meets[p] = meets[by] = true;
+                    continue;
+                }
                 keptTriangles[p][t] = true;
                 indexCount += 3;
                 foreach (int corner in (ReadOnlySpan<int>)[a, b, c])
@@ -154,17 +168,17 @@ sealed class ModelSketch
     }
 
     /// <summary>
-    /// Whether the triangle lies wholly inside a solid part. A part's own corners lie on its surface,
+    /// The solid part the triangle lies wholly inside, if any. A part's own corners lie on its surface,
     /// never inside it, so only other parts can bury them.
     /// </summary>
-    static bool Buried(List<Solid> solids, Vector3 a, Vector3 b, Vector3 c)
+    static int? Buried(List<Solid> solids, Vector3 a, Vector3 b, Vector3 c)
     {
         foreach (var solid in solids)
         {
             // A solid is convex, so a triangle whose corners are inside it is inside it.
-            if (Inside(solid, a) && Inside(solid, b) && Inside(solid, c)) return true;
+            if (Inside(solid, a) && Inside(solid, b) && Inside(solid, c)) return solid.Part;
         }
-        return false;
+        return null;
     }
 
     static bool Inside(in Solid solid, Vector3 point) =>

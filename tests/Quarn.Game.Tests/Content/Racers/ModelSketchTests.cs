@@ -86,4 +86,23 @@ public sealed class ModelSketchTests
         }
         Assert.True(stages >= 2, $"only {stages} stand-ins");
     }
+
+    [Fact]
+    public void Parts_that_meet_are_coarsened_only_at_smaller_screen_scales_than_parts_that_stand_apart()
+    {
+        var apart = new ModelSketch()
+            .Add(PrimitiveType.Sphere, Color.White)
+            .Add(PrimitiveType.Sphere, Color.Red, new Vector3(3f, 0f, 0f))
+            .Build("apart");
+        var meeting = new ModelSketch()
+            .Add(PrimitiveType.Sphere, Color.White)
+            .Add(PrimitiveType.Sphere, Color.Red, new Vector3(0.5f, 0f, 0f))
+            .Build("meeting");
+
+        // The seam between two coarse balls wanders far more than either surface, so it waits for a smaller picture.
+        Assert.NotNull(apart.LowDetail);
+        Assert.NotNull(meeting.LowDetail);
+        Assert.True(meeting.LowDetailError > apart.LowDetailError,
+            $"first stand-in where the balls meet at {Mesh.StandInPixels / meeting.LowDetailError} px per unit, apart at {Mesh.StandInPixels / apart.LowDetailError}");
+    }
 }
