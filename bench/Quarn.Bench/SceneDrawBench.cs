@@ -17,6 +17,7 @@ namespace Quarn.Bench;
 /// DrawMesh, the same shader and the same light. Each op clears the picture and waits for the GPU
 /// to finish, so the work the draws cause in the driver is counted on both sides.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quarn.Bench -- --filter '*SceneDraw*'
+/// On a busy machine <see cref="RunPairs"/> takes the two sides in turns instead ("-- scene-pairs").
 /// </summary>
 [MemoryDiagnoser]
 public unsafe class SceneDrawBench
@@ -106,6 +107,33 @@ public unsafe class SceneDrawBench
         var eye = new Vector3(t.Position.X, t.Position.Y, -t.Position.Z);
         var forward = new Vector3(t.Forward.X, t.Forward.Y, -t.Forward.Z);
         bareCamera = new Camera3D(eye, eye + forward, new Vector3(t.Up.X, t.Up.Y, -t.Up.Z), camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>
+    /// Both sides drawn in turns, <paramref name="pairs"/> times, and their medians: the load other
+    /// work puts on the machine then falls on both alike, which one run after the other does not give.
+    /// </summary>
+    public static int RunPairs(int pairs)
+    {
+        var bench = new SceneDrawBench();
+        bench.Setup();
+        var ours = new double[pairs];
+        var bare = new double[pairs];
+        for (int i = 0; i < pairs; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.Ours();
+            ours[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.Bare();
+            bare[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        bench.Cleanup();
+        Array.Sort(ours);
+        Array.Sort(bare);
+        double oursMedian = ours[pairs / 2], bareMedian = bare[pairs / 2];
+        Console.WriteLine($"scene pass: median {oursMedian:F2} ms; bare Raylib-cs: median {bareMedian:F2} ms; ratio {oursMedian / bareMedian:F2} ({pairs} pairs)");
+        return 0;
     }
 
     [GlobalCleanup]
