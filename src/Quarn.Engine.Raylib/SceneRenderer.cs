@@ -218,7 +218,7 @@ sealed unsafe class SceneRenderer : IDisposable
         public bool Reaches(Vector3 centre, float radius, out float pixelsPerUnit)
         {
             var p = Vector3.Transform(centre, view);
-            float nearest = MathF.Max(p.Z - radius, near);
+            float nearest = MathF.Max(p.Z - radius, MathF.Max(near, 1e-4f));
             pixelsPerUnit = halfHeight / (nearest * tanY);
             if (p.Z < near - radius || p.Z > far + radius) return false;
             return MathF.Abs(p.X) - p.Z * tanX <= radius * slackX && MathF.Abs(p.Y) - p.Z * tanY <= radius * slackY;
