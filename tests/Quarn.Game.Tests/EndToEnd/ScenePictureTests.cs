@@ -3,13 +3,9 @@ namespace Quarn.Game.Tests.EndToEnd;
 /// <summary>
 /// The 3D pass drawn in the real window and compared with a stored picture, so that sharing,
 /// caching, stand-ins and batching never change what the player sees. The lineup scene does not
-/// move, so the picture depends on no clock. After a change that is meant to alter the picture,
-/// look at the new one and store it (from the repository root):
-/// <code>
-/// dotnet build src/Quarn &amp;&amp; xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/Quarn/bin/Debug/net10.0/Quarn.dll \
-///   --scene Lineup --frames 3 --ads appopen.fill=0 --data-dir /tmp/lineup-data \
-///   --screenshot tests/Quarn.Game.Tests/EndToEnd/Pictures/lineup.png
-/// </code>
+/// move, so the picture depends on no clock. To accept a change meant to alter the picture, look at
+/// the new one, then run this test once with QUARN_UPDATE_PICTURES=1: the new screenshot replaces
+/// EndToEnd/Pictures/lineup.png in the source tree.
 /// </summary>
 public class ScenePictureTests
 {
@@ -32,7 +28,9 @@ public class ScenePictureTests
             underDisplay: true);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        var expected = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "EndToEnd", "Pictures", "lineup.png"));
+        string reference = Path.Combine(GameProcess.RepositoryRoot, "tests", "Quarn.Game.Tests", "EndToEnd", "Pictures", "lineup.png");
+        if (Environment.GetEnvironmentVariable("QUARN_UPDATE_PICTURES") == "1") File.Copy(shot, reference, overwrite: true);
+        var expected = PngImage.Read(reference);
         var actual = PngImage.Read(shot);
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
 
