@@ -6,6 +6,7 @@ using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.GamePlay;
 using Quarn.Game.InterfaceCard;
+using Quarn.Game.Lineup;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
 using Quarn.Game.SplashScreen;
@@ -38,5 +39,6 @@ public static class GameScenes
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
         SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
         SceneManager.Register(InterfaceCardScene.SceneName, () => new InterfaceCardScene());
+        SceneManager.Register(LineupScene.SceneName, () => new LineupScene());
     }
 }
