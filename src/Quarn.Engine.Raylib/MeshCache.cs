@@ -5,37 +5,71 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Quarn.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes.
-/// Uploading converts to render space and reverses each triangle, since the mirror turns them.
+/// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes; a mesh
+/// shared by many renderers is uploaded once. Uploading converts to render space and reverses each
+/// triangle, since the mirror turns them. The library's CPU copy is freed once the buffers hold it:
+/// the engine mesh keeps the geometry that game code reads.
 /// </summary>
 sealed unsafe class MeshCache : IDisposable
 {
-    sealed class Entry
+    /// <summary>What a draw needs: the vertex array and how many indices or vertices it takes.</summary>
+    public sealed class Entry
     {
-        public GpuMesh Gpu;
-        public int Version;
+        internal GpuMesh Gpu;
+        internal int Version = -1;
+
+        public uint VertexArray => Gpu.VaoId;
+
+        /// <summary>True when drawn through 16-bit indices, false for a plain triangle list.</summary>
+        public bool Indexed { get; internal set; }
+
+        /// <summary>Indices, or vertices of the plain list, drawn.</summary>
+        public int Count { get; internal set; }
+
+        /// <summary>Bytes of vertex and index data held in the GPU buffers.</summary>
+        public long Bytes { get; internal set; }
     }
 
     readonly ConditionalWeakTable<Mesh, Entry> entries = new();
     readonly List<(WeakReference<Mesh> Mesh, Entry Entry)> uploaded = [];
+    readonly bool keepCpuCopy;
 
-    /// <summary>The GPU mesh of <paramref name="mesh"/>; false when it has no triangles.</summary>
-    public bool TryGet(Mesh mesh, out GpuMesh gpu)
+    /// <param name="keepCpuCopy">Keep the library's CPU copy, as its own drawing functions need it to tell indexed meshes apart.</param>
+    public MeshCache(bool keepCpuCopy = false) => this.keepCpuCopy = keepCpuCopy;
+
+    /// <summary>The library's mesh of <paramref name="entry"/>, for drawing with its own functions.</summary>
+    public static GpuMesh LibraryMesh(Entry entry) => entry.Gpu;
+
+    /// <summary>The uploaded form of <paramref name="mesh"/>; null when it has nothing to draw.</summary>
+    public Entry? Get(Mesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry { Version = -1 };
+            entry = new Entry();
             entries.Add(mesh, entry);
             uploaded.Add((new WeakReference<Mesh>(mesh), entry));
         }
         if (entry.Version != mesh.Version)
         {
-            if (entry.Gpu.VaoId != 0) UnloadMesh(entry.Gpu);
-            entry.Gpu = Upload(mesh);
+            Unload(entry);
+            Upload(mesh, entry, keepCpuCopy);
             entry.Version = mesh.Version;
         }
-        gpu = entry.Gpu;
-        return gpu.VaoId != 0;
+        return entry.Gpu.VaoId != 0 ? entry : null;
+    }
+
+    /// <summary>Meshes uploaded and the bytes their buffers hold.</summary>
+    public (int Meshes, long Bytes) Usage()
+    {
+        int count = 0;
+        long bytes = 0;
+        foreach (var (_, entry) in uploaded)
+        {
+            if (entry.Gpu.VaoId == 0) continue;
+            count++;
+            bytes += entry.Bytes;
+        }
+        return (count, bytes);
     }
 
     /// <summary>Frees the GPU copies of meshes the game no longer holds.</summary>
@@ -44,28 +78,33 @@ sealed unsafe class MeshCache : IDisposable
         uploaded.RemoveAll(item =>
         {
             if (item.Mesh.TryGetTarget(out _)) return false;
-            if (item.Entry.Gpu.VaoId != 0) UnloadMesh(item.Entry.Gpu);
+            Unload(item.Entry);
             return true;
         });
     }
 
     public void Dispose()
     {
-        foreach (var (_, entry) in uploaded)
-            if (entry.Gpu.VaoId != 0) UnloadMesh(entry.Gpu);
+        foreach (var (_, entry) in uploaded) Unload(entry);
         uploaded.Clear();
         entries.Clear();
     }
 
-    static GpuMesh Upload(Mesh mesh)
+    static void Unload(Entry entry)
     {
-        var gpu = new GpuMesh();
-        if (mesh.TriangleCount == 0) return gpu;
+        if (entry.Gpu.VaoId != 0) UnloadMesh(entry.Gpu);
+        entry.Gpu = default;
+    }
+
+    static void Upload(Mesh mesh, Entry entry, bool keepCpuCopy)
+    {
+        if (mesh.TriangleCount == 0) return;
         if (Array.Exists(mesh.Indices, i => (uint)i >= (uint)mesh.Vertices.Length))
         {
             EngineLog.Error($"Mesh '{mesh.Name}' has indices beyond its vertices and is not drawn.");
-            return gpu;
+            return;
         }
+        var gpu = new GpuMesh();
         // 16-bit indices reach 65535 vertices; bigger meshes are uploaded as a plain triangle list.
         bool indexed = mesh.Vertices.Length <= ushort.MaxValue;
         int count = indexed ? mesh.Vertices.Length : mesh.Indices.Length;
@@ -107,7 +146,28 @@ sealed unsafe class MeshCache : IDisposable
             for (int i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[Reversed(i)];
         }
         UploadMesh(ref gpu, false);
-        return gpu;
+
+        entry.Indexed = indexed;
+        entry.Count = indexed ? mesh.Indices.Length : count;
+        int vertexBytes = 12 + 12 + (mesh.Uvs != null ? 8 : 0) + (mesh.Colors != null ? 4 : 0);
+        entry.Bytes = (long)count * vertexBytes + (indexed ? mesh.Indices.Length * 2L : 0);
+        // The buffers hold the data now; UnloadMesh frees the null pointers harmlessly later.
+        if (!keepCpuCopy) FreeCpuCopy(ref gpu);
+        entry.Gpu = gpu;
+    }
+
+    static void FreeCpuCopy(ref GpuMesh gpu)
+    {
+        MemFree(gpu.Vertices);
+        MemFree(gpu.Normals);
+        MemFree(gpu.TexCoords);
+        MemFree(gpu.Colors);
+        MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
     }
 
     /// <summary>Index <paramref name="i"/> of the triangle list with each triangle's last two corners swapped.</summary>

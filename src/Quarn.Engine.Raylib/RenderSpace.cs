@@ -18,7 +18,10 @@ static class RenderSpace
     /// library's layout: mirrored on both sides, then transposed. Its rotation part is the game
     /// quaternion (x, y, z, w) turned into (-x, -y, z, w).
     /// </summary>
-    public static Matrix4x4 Placement(Matrix4x4 game)
+    public static Matrix4x4 Placement(Matrix4x4 game) => Matrix4x4.Transpose(Mirrored(game));
+
+    /// <summary>A game placement mirrored into render space, still in System.Numerics' layout.</summary>
+    public static Matrix4x4 Mirrored(in Matrix4x4 game)
     {
         // S * M * S with S = diag(1, 1, -1, 1) negates the entries that mix z with x, y or w.
         var m = game;
@@ -28,7 +31,7 @@ static class RenderSpace
         m.M32 = -m.M32;
         m.M34 = -m.M34;
         m.M43 = -m.M43;
-        return Matrix4x4.Transpose(m);
+        return m;
     }
 
     /// <summary>Texture coordinates: the game's v runs up from the image's bottom, the library's down from its top.</summary>

@@ -1,13 +1,16 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using GpuMaterial = Raylib_cs.Material;
 
 namespace Quarn.Engine.Raylib;
 
 /// <summary>
 /// The 3D pass: every mesh renderer the main camera sees, lit by the scene's light; opaque
-/// surfaces first, then transparent ones back to front. Also judges which renderers were in view.
+/// surfaces first in the order they were enabled, then transparent ones back to front. Renderers
+/// outside the view are neither drawn nor uploaded, and a mesh small on screen is drawn through its
+/// coarser stand-in when that looks the same. The shader stays bound for the whole pass and a draw
+/// sets only what differs from the one before. Steady frames allocate nothing.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -19,21 +22,24 @@ sealed unsafe class SceneRenderer : IDisposable
     const float DefaultAmbient = 0.35f;
     const int FramesBetweenReleases = 300;
 
+    struct Item
+    {
+        public MeshRenderer Renderer;
+        public Mesh Drawn;
+        public MeshCache.Entry Mesh;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
     readonly Shaders shaders = new();
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
-    readonly GpuMaterial material;
-    readonly Texture2D whiteTexture;
-    readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> opaque = [];
-    readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> transparent = [];
+    readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+    readonly List<Item> opaque = [];
+    readonly List<Item> transparent = [];
+    Matrix4x4 viewProjection;
+    uint boundTexture;
     int framesSinceRelease;
-
-    public SceneRenderer()
-    {
-        material = LoadMaterialDefault();
-        material.Shader = shaders.Surface;
-        whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-    }
 
     /// <summary>Draws the scene through <paramref name="camera"/> and notes each mesh renderer's visibility.</summary>
     public void Draw(Camera? camera, IReadOnlyList<Renderer> renderers, List<(Renderer Renderer, bool Visible)> visibility)
@@ -47,45 +53,68 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         if (camera == null)
         {
-            foreach (var renderer in renderers)
-                if (renderer is MeshRenderer) visibility.Add((renderer, false));
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i] is MeshRenderer renderer) visibility.Add((renderer, false));
             return;
         }
 
+        Collect(camera, renderers, visibility);
+        Begin3D(camera);
+        shaders.Begin();
+        SetLight();
+        boundTexture = uint.MaxValue;
+        foreach (ref var item in CollectionsMarshal.AsSpan(opaque)) DrawItem(item);
+        if (transparent.Count > 0)
+        {
+            SortBackToFront(CollectionsMarshal.AsSpan(transparent));
+            // Translucent surfaces must not hide each other or what lies behind them.
+            Rlgl.DisableDepthMask();
+            foreach (ref var item in CollectionsMarshal.AsSpan(transparent)) DrawItem(item);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        shaders.End();
+        EndMode3D();
+    }
+
+    /// <summary>What the last frame drew, in order: each mesh (stand-ins resolved), its material and its render-space placement.</summary>
+    public void CopyDrawList(List<(Mesh Mesh, Material Material, Matrix4x4 Placement)> into)
+    {
+        foreach (var item in opaque) into.Add((item.Drawn, item.Renderer.Material, RenderSpace.Placement(item.World)));
+        foreach (var item in transparent) into.Add((item.Drawn, item.Renderer.Material, RenderSpace.Placement(item.World)));
+    }
+
+    /// <summary>Meshes uploaded and the bytes their GPU buffers hold.</summary>
+    public (int Meshes, long Bytes) MeshUsage() => meshes.Usage();
+
+    /// <summary>Sorts the renderers in view into the opaque and transparent lists and notes who was seen.</summary>
+    void Collect(Camera camera, IReadOnlyList<Renderer> renderers, List<(Renderer Renderer, bool Visible)> visibility)
+    {
         opaque.Clear();
         transparent.Clear();
+        var volume = new ViewVolume(camera, Screen.Height * Math.Min(QualitySettings.RenderScale, 1f));
         var eye = camera.Transform.Position;
-        foreach (var renderer in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderer is not MeshRenderer { Mesh: { } mesh } meshRenderer) continue;
-            int layer = renderer.SceneObject.Layer;
-            if ((camera.CullingMask & (1 << layer)) == 0)
+            if (renderers[i] is not MeshRenderer { Mesh: { } mesh } renderer) continue;
+            if ((camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
             {
                 visibility.Add((renderer, false));
                 continue;
             }
             var world = renderer.Transform.LocalToWorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f * MaxAbs(renderer.Transform.LossyScale);
-            visibility.Add((renderer, InView(camera, centre, radius)));
-            var list = meshRenderer.Material.IsTransparent ? transparent : opaque;
-            list.Add((meshRenderer, world, Vector3.DistanceSquared(centre, eye)));
+            float scale = LargestScale(world);
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f * scale;
+            bool inView = volume.Reaches(centre, radius, out float pixelsPerUnit);
+            visibility.Add((renderer, inView));
+            if (!inView) continue;
+            var drawn = mesh.ForScreenScale(scale * pixelsPerUnit);
+            if (meshes.Get(drawn) is not { } uploaded) continue;
+            var item = new Item { Renderer = renderer, Drawn = drawn, Mesh = uploaded, World = world, Distance = Vector3.DistanceSquared(centre, eye) };
+            (renderer.Material.IsTransparent ? transparent : opaque).Add(item);
         }
-
-        Begin3D(camera);
-        SetLight();
-        foreach (var item in opaque) DrawItem(item.Renderer, item.World);
-        if (transparent.Count > 0)
-        {
-            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DrawRenderBatchActive();
-            // Translucent surfaces must not hide each other or what lies behind them.
-            Rlgl.DisableDepthMask();
-            foreach (var item in transparent) DrawItem(item.Renderer, item.World);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-        EndMode3D();
     }
 
     void Begin3D(Camera camera)
@@ -106,6 +135,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var view = Raymath.MatrixLookAt(eye, eye + RenderSpace.Direction(t.Forward), RenderSpace.Direction(t.Up));
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
+        // The library's matrices are the transposes of System.Numerics' ones.
+        viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
     }
 
     void SetLight()
@@ -120,37 +151,84 @@ sealed unsafe class SceneRenderer : IDisposable
         shaders.SetLight(RenderSpace.Direction(light.Transform.Forward), colour, Math.Clamp(light.Ambient, 0f, 1f));
     }
 
-    void DrawItem(MeshRenderer renderer, Matrix4x4 world)
+    void DrawItem(in Item item)
     {
-        if (!meshes.TryGet(renderer.Mesh!, out var gpu)) return;
-        var surface = renderer.Material;
-        var albedo = &material.Maps[(int)MaterialMapIndex.Albedo];
-        albedo->Color = surface.Color.ToRaylib();
-        albedo->Texture = surface.Texture != null && textures.TryGet(surface.Texture, out var texture) ? texture : whiteTexture;
+        var surface = item.Renderer.Material;
+        uint texture = surface.Texture != null && textures.TryGet(surface.Texture, out var gpu) ? gpu.Id : whiteTexture;
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        shaders.SetColor(surface.Color);
         shaders.SetUnlit(surface.Unlit);
-        DrawMesh(gpu, material, RenderSpace.Placement(world));
+        shaders.SetPlacement(RenderSpace.Mirrored(item.World), viewProjection);
+        if (!Rlgl.EnableVertexArray(item.Mesh.VertexArray)) return;
+        if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(0, item.Mesh.Count, null);
+        else Rlgl.DrawVertexArray(0, item.Mesh.Count);
     }
 
-    /// <summary>Roughly: whether a sphere around the bounds reaches into the camera's view.</summary>
-    static bool InView(Camera camera, Vector3 centre, float radius)
+    /// <summary>Farthest first; a stable insertion sort, since last frame's order is nearly right and equal distances must not swap.</summary>
+    static void SortBackToFront(Span<Item> items)
     {
-        var p = camera.WorldToViewportPoint(centre);
-        if (p.Z < -radius || p.Z - radius > camera.FarClip) return false;
-        if (p.Z <= radius) return true; // the camera is inside or right at the object
-        float tanHalf = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
-        float marginY = radius / (2f * p.Z * tanHalf);
-        float marginX = marginY / Screen.Aspect;
-        return p.X >= -marginX && p.X <= 1f + marginX && p.Y >= -marginY && p.Y <= 1f + marginY;
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance < item.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
-    static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+    /// <summary>The longest axis of a placement's scale.</summary>
+    static float LargestScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>The camera's view as six planes, made once a frame: a sphere is in view unless it lies wholly beyond one of them.</summary>
+    readonly struct ViewVolume
+    {
+        readonly Matrix4x4 view;
+        readonly float tanX, tanY, slackX, slackY, near, far, halfHeight;
+
+        /// <param name="height">Height in pixels of the picture drawn.</param>
+        public ViewVolume(Camera camera, float height)
+        {
+            halfHeight = height / 2f;
+            view = camera.ViewMatrix;
+            tanY = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+            tanX = tanY * Screen.Aspect;
+            // A side plane's distance is (x - z tan) / sqrt(1 + tan^2).
+            slackX = MathF.Sqrt(1f + tanX * tanX);
+            slackY = MathF.Sqrt(1f + tanY * tanY);
+            near = camera.NearClip;
+            far = camera.FarClip;
+        }
+
+        /// <summary>Whether the sphere reaches into the view; <paramref name="pixelsPerUnit"/> is the scale on screen at its nearest point.</summary>
+        public bool Reaches(Vector3 centre, float radius, out float pixelsPerUnit)
+        {
+            var p = Vector3.Transform(centre, view);
+            float nearest = MathF.Max(p.Z - radius, MathF.Max(near, 1e-4f));
+            pixelsPerUnit = halfHeight / (nearest * tanY);
+            if (p.Z < near - radius || p.Z > far + radius) return false;
+            return MathF.Abs(p.X) - p.Z * tanX <= radius * slackX && MathF.Abs(p.Y) - p.Z * tanY <= radius * slackY;
+        }
+    }
 
     public void Dispose()
     {
         meshes.Dispose();
         textures.Dispose();
-        // The material's shader is ours and its texture the library's, so only its map array is freed here.
-        MemFree(material.Maps);
         shaders.Dispose();
     }
 }

@@ -55,7 +55,11 @@ sealed class Shaders : IDisposable
     readonly int lightColorLoc;
     readonly int ambientLoc;
     readonly int unlitLoc;
+    readonly int colorLoc;
+    readonly int mvpLoc;
+    readonly int normalLoc;
     float unlitValue = -1f;
+    Vector4 colorValue = new(-1f);
 
     public Shaders()
     {
@@ -64,25 +68,59 @@ sealed class Shaders : IDisposable
         lightColorLoc = GetShaderLocation(Surface, "lightColor");
         ambientLoc = GetShaderLocation(Surface, "ambient");
         unlitLoc = GetShaderLocation(Surface, "unlit");
+        colorLoc = GetShaderLocation(Surface, "colDiffuse");
+        mvpLoc = GetShaderLocation(Surface, "mvp");
+        normalLoc = GetShaderLocation(Surface, "matNormal");
         if (lightDirLoc < 0) EngineLog.Error("The surface shader did not compile; surfaces are drawn unlit.");
     }
 
     public Shader Surface { get; }
 
-    /// <summary>Sets the light for this frame; <paramref name="direction"/> is in render space.</summary>
-    public void SetLight(Vector3 direction, Vector3 color, float ambient)
+    /// <summary>Binds the shader for a run of draws; uniforms set until <see cref="End"/> go to it.</summary>
+    public void Begin()
     {
-        SetShaderValue(Surface, lightDirLoc, direction, ShaderUniformDataType.Vec3);
-        SetShaderValue(Surface, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        SetShaderValue(Surface, ambientLoc, ambient, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(Surface.Id);
+        // A run starts from unknown values, so the first draw sets them all.
+        unlitValue = -1f;
+        colorValue = new Vector4(-1f);
     }
 
-    public void SetUnlit(bool unlit)
+    public void End() => Rlgl.DisableShader();
+
+    /// <summary>Sets the light for this frame, between <see cref="Begin"/> and <see cref="End"/>; <paramref name="direction"/> is in render space.</summary>
+    public unsafe void SetLight(Vector3 direction, Vector3 color, float ambient)
+    {
+        Rlgl.SetUniform(lightDirLoc, &direction, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(lightColorLoc, &color, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    public unsafe void SetUnlit(bool unlit)
     {
         float value = unlit ? 1f : 0f;
         if (value == unlitValue) return;
         unlitValue = value;
-        SetShaderValue(Surface, unlitLoc, value, ShaderUniformDataType.Float);
+        Rlgl.SetUniform(unlitLoc, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>The surface colour, in 8-bit steps as materials are stored on the GPU side.</summary>
+    public unsafe void SetColor(Color color)
+    {
+        var value = new Vector4(color.RByte, color.GByte, color.BByte, color.AByte) / 255f;
+        if (value == colorValue) return;
+        colorValue = value;
+        Rlgl.SetUniform(colorLoc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>
+    /// The placement of one draw: <paramref name="model"/> and <paramref name="viewProjection"/> in render
+    /// space with System.Numerics' row-vector layout.
+    /// </summary>
+    public void SetPlacement(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        Rlgl.SetUniformMatrix(mvpLoc, Matrix4x4.Transpose(model * viewProjection));
+        // The normal matrix is the inverse transpose; in the library's layout that is the plain inverse.
+        Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
     }
 
     public void Dispose() => UnloadShader(Surface);

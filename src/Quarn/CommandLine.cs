@@ -3,6 +3,7 @@ using System.Text;
 using Quarn.Engine;
 using Quarn.Game.Autoplay;
 using Quarn.Game.Climb;
+using Quarn.Game.GamePlay;
 using TollanGames.Nexa.Clients;
 using TollanGames.Shared;
 
@@ -81,7 +82,7 @@ public static class CommandLine
             o.Seed = seed;
             return null;
         }),
-        new("--stats", null, "print frame, physics-step and memory figures on exit\n(and in the climb, how far each racer got)", (o, _) =>
+        new("--stats", null, "print frame, physics-step and memory figures on exit\n(and in the climb, how far each racer got; after each play scene, its\noutcome, the level reached and the coins)", (o, _) =>
         {
             o.PrintStats = true;
             return null;
@@ -102,6 +103,17 @@ public static class CommandLine
         {
             if (!ClimbOptions.TryParseSpawn(v, out _)) return "--spawn needs a point X,Y, e.g. 45.5,8.4.";
             o.Extra[ClimbOptions.SpawnOption] = v!;
+            return null;
+        }),
+        new("--level", "N", $"the level the play scene starts with (--scene GamePlay), 1 to {GamePlayOptions.MaxLevel}", (o, v) =>
+        {
+            if (!GamePlayOptions.TryParseLevel(v, out _)) return $"--level needs a whole number from 1 to {GamePlayOptions.MaxLevel}.";
+            o.Extra[GamePlayOptions.LevelOption] = v!;
+            return null;
+        }),
+        new("--traps", null, "trap mode: the levels' trap sets and the power-ups", (o, _) =>
+        {
+            o.Extra[GamePlayOptions.TrapsOption] = "";
             return null;
         }),
         new("--ads", "SETTINGS", "test ad networks, e.g. admob.fill=0,ironsource.latency=2 (docs/ads.md)", (o, v) =>

@@ -3,6 +3,7 @@ using Quarn.Engine;
 using Quarn.Engine.Raylib;
 using Quarn.Game;
 using Quarn.Game.Autoplay;
+using Quarn.Game.GamePlay;
 using Quarn.Game.Play.Race;
 
 if (args.Contains("--help"))
@@ -45,6 +46,7 @@ try
         loop.Stats.Print(Console.Out);
         SceneHistory.Print(Console.Out);
         RaceReport.Print(Console.Out);
+        LevelReport.Print(Console.Out);
         AutoPlayer.Print(Console.Out);
     }
     loop.Shutdown();

@@ -4,7 +4,8 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// Triangles with per-vertex normals (and optionally texture coordinates and colours). Hosts
-/// upload a mesh once and again whenever <see cref="Version"/> changes.
+/// upload a mesh once and again whenever <see cref="Version"/> changes. A mesh may name a coarser
+/// stand-in that hosts draw while the difference could not be seen.
 /// </summary>
 public sealed class Mesh
 {
@@ -40,6 +41,35 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; private set; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>A coarser version of the same shape, drawn instead while it looks the same; null for none.</summary>
+    public Mesh? LowDetail { get; private set; }
+
+    /// <summary>
+    /// How far, at most, the surface of <see cref="LowDetail"/> lies from the true shape, in this mesh's
+    /// units. A host draws the coarser version while this distance covers at most <see cref="StandInPixels"/> on screen.
+    /// </summary>
+    public float LowDetailError { get; private set; }
+
+    /// <summary>How far on screen, in pixels, a stand-in may stray: less than the eye tells from an edge's shading.</summary>
+    public const float StandInPixels = 1f;
+
+    /// <summary>The mesh to draw when one unit of this mesh covers <paramref name="pixelsPerUnit"/> pixels: the coarsest stand-in close enough.</summary>
+    public Mesh ForScreenScale(float pixelsPerUnit)
+    {
+        var mesh = this;
+        while (mesh.LowDetail is { } coarse && mesh.LowDetailError * pixelsPerUnit <= StandInPixels) mesh = coarse;
+        return mesh;
+    }
+
+    /// <summary>Names the coarser stand-in and its greatest distance from the true shape; null <paramref name="coarse"/> removes it.</summary>
+    public void SetLowDetail(Mesh? coarse, float error)
+    {
+        if (coarse != null && (ReferenceEquals(coarse, this) || !(error >= 0f) || float.IsInfinity(error)))
+            throw new ArgumentException("A stand-in is another mesh with a finite error of 0 or more.", nameof(coarse));
+        LowDetail = coarse;
+        LowDetailError = coarse == null ? 0f : error;
+    }
 
     /// <summary>Replaces the geometry, e.g. of a procedural mesh that changes shape.</summary>
     public void SetGeometry(Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, Color[]? colors = null)

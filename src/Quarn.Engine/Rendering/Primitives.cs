@@ -4,14 +4,18 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// The primitive meshes, centred on the origin: a unit cube, a sphere of diameter 1, and a cylinder
-/// and a capsule of diameter 1 and height 2 along y. Built once and shared.
+/// and a capsule of diameter 1 and height 2 along y. Built once and shared. The round ones come with
+/// coarser stand-ins of fewer sides for when they are small on screen.
 /// </summary>
 public static class Primitives
 {
     static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
-    static readonly Lazy<Mesh> SphereMesh = new(() => BuildCapsule("Sphere", 0.5f, 0f, 24, 16));
-    static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(24));
-    static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule("Capsule", 0.5f, 0.5f, 24, 16));
+    // Sides round the axis and rings from pole to pole, finest first.
+    static readonly (int Sides, int Rings)[] RoundSteps = [(24, 16), (16, 12), (12, 8), (8, 6)];
+
+    static readonly Lazy<Mesh> SphereMesh = new(() => RoundChain(step => BuildCapsule("Sphere", 0.5f, 0f, step.Sides, step.Rings)));
+    static readonly Lazy<Mesh> CylinderMesh = new(() => RoundChain(step => BuildCylinder(step.Sides)));
+    static readonly Lazy<Mesh> CapsuleMesh = new(() => RoundChain(step => BuildCapsule("Capsule", 0.5f, 0.5f, step.Sides, step.Rings)));
     static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
 
     public static Mesh Cube => CubeMesh.Value;
@@ -33,6 +37,22 @@ public static class Primitives
         PrimitiveType.Capsule => Capsule,
         _ => Quad,
     };
+
+    /// <summary>
+    /// The finest mesh of a round shape of radius 0.5, each step naming the next as its stand-in. A
+    /// many-sided surface lies inside the true one by at most r(1 - cos(pi/sides) cos(pi/(2 rings))).
+    /// </summary>
+    static Mesh RoundChain(Func<(int Sides, int Rings), Mesh> build)
+    {
+        var meshes = Array.ConvertAll(RoundSteps, step => build(step));
+        for (int i = 0; i < meshes.Length - 1; i++)
+        {
+            var (sides, rings) = RoundSteps[i + 1];
+            float error = 0.5f * (1f - MathF.Cos(MathF.PI / sides) * MathF.Cos(MathF.PI / (2 * rings)));
+            meshes[i].SetLowDetail(meshes[i + 1], error);
+        }
+        return meshes[0];
+    }
 
     static Mesh BuildCube()
     {

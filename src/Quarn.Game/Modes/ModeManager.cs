@@ -1,14 +1,17 @@
 using System.Collections;
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Game.Play;
+using Quarn.Game.Play.View;
 using TollanInteractive.Vela.Generic;
 
 namespace Quarn.Game.Modes;
 
 /// <summary>
-/// The play scene's mode manager. So far it carries what the course and the racers call: the end
-/// flag, the completion event, the finish reward hook and the camera shake. Mode set-up, the
-/// countdown, clocks, rewards and the results table come with the modes.
+/// The play scene's mode manager. So far it carries what the course, the racers and the level
+/// controller call: the end flag, the completion event, the finish reward by place, the trap sets,
+/// the camera shake and putting the camera back on the player. Mode set-up, the countdown, clocks
+/// and the results table come with the modes.
 /// </summary>
 public sealed class ModeManager : Singleton<ModeManager>
 {
@@ -32,6 +35,18 @@ public sealed class ModeManager : Singleton<ModeManager>
     /// <summary>Raised when the mode is completed (the player's finish). A plain delegate so the finish zone can raise it.</summary>
     public Action? OnModeComplete;
 
+    /// <summary>The trap set of each level of the scene (index = level index); switched on only in trap mode.</summary>
+    public SceneObject?[] TrapPrefabs = [];
+
+    /// <summary>Coins paid for the last finish; the level controller's double-reward offer doubles it.</summary>
+    public int reward;
+
+    /// <summary>Shows <see cref="reward"/>.</summary>
+    public Text? PanelSHowCoins;
+
+    /// <summary>What the play camera follows on the player's racer; <see cref="setPlayerCamera"/> puts it back there.</summary>
+    public Transform? PlayerCameraTarget;
+
     float amplitudeGain;
     float frequencyGain;
     float noiseTime;
@@ -40,8 +55,64 @@ public sealed class ModeManager : Singleton<ModeManager>
     Vector3 unshakenPosition;
     Vector3 shakenPosition;
 
-    /// <summary>Pays the player's finish. Not yet: the reward by place belongs to the race mode.</summary>
-    public void GiveReward() => EngineLog.Info("ModeManager: finish reward asked for; rewards by place are not paid yet.");
+    /// <summary>Coins by the player's place in the finishing order: 700, 600, 500, then 300.</summary>
+    public static int RewardForPlace(int place) => place switch
+    {
+        0 => 700,
+        1 => 600,
+        2 => 500,
+        _ => 300,
+    };
+
+    /// <summary>
+    /// Pays the player's finish by its place in the finishing order, shows it and saves. The results
+    /// table that follows in a race comes with the race mode.
+    /// </summary>
+    public void GiveReward()
+    {
+        var order = FinishStatement.FinishOrder;
+        int place = -1;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var stats = order[i].SceneObject.GetComponent<CharacterStats>();
+            if (stats != null && stats.isPlayer)
+            {
+                place = i;
+                break;
+            }
+        }
+        if (place < 0)
+        {
+            EngineLog.Warning("ModeManager: finish reward asked for, but the player is not in the finishing order; nothing is paid.");
+            return;
+        }
+        reward = RewardForPlace(place);
+        if (PanelSHowCoins != null) PanelSHowCoins.Content = reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var record = TollanInteractive.Vela.Controllers.SaveData.Instance;
+        if (record != null)
+        {
+            record.Coins += reward;
+            TollanInteractive.Vela.Controllers.Vela_SaveSystem.SaveProgress();
+        }
+        EngineLog.Info($"ModeManager: finish reward {reward} coins for place {place + 1}.");
+    }
+
+    /// <summary>Destroys every trap set: the level is played without its traps.</summary>
+    public void DestroyALLTraps()
+    {
+        foreach (var traps in TrapPrefabs)
+            if (SceneObject.IsAliveRef(traps)) Destroy(traps);
+    }
+
+    /// <summary>The play camera follows the player's racer again (after a respawn).</summary>
+    public void setPlayerCamera()
+    {
+        var camera = Camera.Main;
+        var follow = camera?.SceneObject.GetComponent<CameraFollow>();
+        if (follow == null) return;
+        var target = PlayerCameraTarget ?? SceneObject.FindWithTag(GameTags.Player)?.Transform;
+        if (target != null) follow.target = target;
+    }
 
     /// <summary>Shakes the play camera for half a second; the text names the cause and is not used.</summary>
     public void shakeCamera(string _) => StartRoutine(_ProcessShake(ShakeIntensity, ShakeTiming));

@@ -5,8 +5,10 @@ using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.Autoplay;
+using Quarn.Game.GamePlay;
 using Quarn.Game.InterfaceCard;
 using Quarn.Game.LevelSelection;
+using Quarn.Game.Lineup;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
 using Quarn.Game.PlayerSelection;
@@ -37,10 +39,12 @@ public static class GameScenes
         SceneManager.Register(MainMenuScene.SceneName, () => new MainMenuScene());
         SceneManager.Register(LevelSelectionScene.SceneName, () => new LevelSelectionScene());
         SceneManager.Register(PlayerSelectionScene.SceneName, () => new PlayerSelectionScene());
+        SceneManager.Register(GamePlayScene.SceneName, () => new GamePlayScene());
         // Played straight from the command line; not part of the game's scene flow.
         SceneManager.Register(ClimbScene.SceneName, () => new ClimbScene());
         SceneManager.Register(GallerySceneDefinition.SceneName, () => new GallerySceneDefinition());
         SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
         SceneManager.Register(InterfaceCardScene.SceneName, () => new InterfaceCardScene());
+        SceneManager.Register(LineupScene.SceneName, () => new LineupScene());
     }
 }

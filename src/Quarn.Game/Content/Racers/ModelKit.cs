@@ -12,27 +12,38 @@ namespace Quarn.Game.Content.Racers;
 static class ModelKit
 {
     static readonly Dictionary<string, Mesh> Made = new(StringComparer.Ordinal);
+
     static readonly Lock Gate = new();
 
     /// <summary>
     /// A surface made by turning <paramref name="profile"/> (radius, height) about the y axis. Walk the
     /// profile so that the outside lies to the right of the direction of travel (up the outer wall,
     /// inward across a top, down an inner wall). Neighbouring segments closer than 40 degrees are
-    /// shaded smoothly, sharper corners keep their edge.
+    /// shaded smoothly, sharper corners keep their edge. Coarser stand-ins of half the segments each
+    /// come with it, down to <see cref="FewestSegments"/>.
     /// </summary>
     public static Mesh Lathe(string name, Vector2[] profile, int segments = 32)
     {
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var cached)) return cached;
-            var mesh = BuildLathe(name, profile, segments);
-            Made[name] = mesh;
-            return mesh;
-        }
+        float reach = 0f;
+        foreach (var point in profile) reach = MathF.Max(reach, MathF.Abs(point.X));
+        var steps = new List<int>();
+        for (int n = segments; steps.Count == 0 || n >= FewestSegments; n /= 2) steps.Add(n);
+        // A polygon of n sides inside a circle of radius r falls short of it by r(1 - cos(pi/n)).
+        return Chain(name, steps, n => BuildLathe(name, profile, n), n => reach * (1f - MathF.Cos(MathF.PI / n)));
     }
 
     /// <summary>A ring of tube radius <paramref name="tube"/> round a circle of <paramref name="radius"/> in the x-z plane.</summary>
     public static Mesh Torus(string name, float radius, float tube, int sides = 14)
+    {
+        (int Segments, int Sides)[] steps = [(36, sides), (18, Math.Max(sides * 4 / 7, 6)), (12, Math.Max(sides * 3 / 7, 6))];
+        return Chain(name, steps, step => BuildLathe(name, Circle(radius, tube, step.Sides), step.Segments),
+            step => (radius + tube) * (1f - MathF.Cos(MathF.PI / step.Segments)) + tube * (1f - MathF.Cos(MathF.PI / step.Sides)));
+    }
+
+    /// <summary>The fewest segments round the axis of a lathe's coarsest stand-in.</summary>
+    public const int FewestSegments = 6;
+
+    static Vector2[] Circle(float radius, float tube, int sides)
     {
         var profile = new Vector2[sides + 1];
         for (int i = 0; i <= sides; i++)
@@ -40,7 +51,21 @@ static class ModelKit
             float a = -MathF.PI + MathF.Tau * i / sides;
             profile[i] = new Vector2(radius + tube * MathF.Cos(a), tube * MathF.Sin(a));
         }
-        return Lathe(name, profile, 36);
+        return profile;
+    }
+
+    /// <summary>The mesh made under <paramref name="name"/>, or a new chain: the finest step first, each naming the next as its stand-in.</summary>
+    static Mesh Chain<TStep>(string name, IReadOnlyList<TStep> steps, Func<TStep, Mesh> build, Func<TStep, float> error)
+    {
+        lock (Gate)
+        {
+            if (Made.TryGetValue(name, out var cached)) return cached;
+            var meshes = new Mesh[steps.Count];
+            for (int i = 0; i < steps.Count; i++) meshes[i] = build(steps[i]);
+            for (int i = 0; i < steps.Count - 1; i++) meshes[i].SetLowDetail(meshes[i + 1], error(steps[i + 1]));
+            Made[name] = meshes[0];
+            return meshes[0];
+        }
     }
 
     /// <summary>A cone of base radius 0.5 and height 1 standing on the origin, closed at the base.</summary>

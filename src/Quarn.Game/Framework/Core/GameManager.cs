@@ -15,6 +15,9 @@ public delegate void onGameInitialized();
 /// </summary>
 public sealed class GameManager
 {
+    /// <summary>The tag of the play scene's level controller object.</summary>
+    public const string GameControllerTag = "GameController";
+
     static GameManager? instance;
 
     public readonly List<onGameInitialized> OnGameInitialized = [];
@@ -76,6 +79,16 @@ public sealed class GameManager
         foreach (var callback in OnGameInitialized.ToArray()) callback();
     }
 
+    /// <summary>
+    /// Stores the level controller of the object tagged "GameController" in <see cref="GC"/>; empty
+    /// when there is no such object or it has no controller.
+    /// </summary>
+    public void InitializeGC()
+    {
+        var holder = SceneObject.FindWithTag(GameControllerTag);
+        GC = holder?.GetComponent<Vela_GameController>();
+    }
+
     /// <summary>True when the music and effects player exists and is alive.</summary>
     public bool IsSFXControllerAvailable() => Quarn.Engine.Component.IsAliveRef(Vela_SFXController.Instance);
 
@@ -87,7 +100,7 @@ public sealed class GameManager
     {
         if (Objectives > 0) Objectives--;
         else if (Objectives < 0) return;
-        if (Quarn.Engine.Component.IsAliveRef(GC)) GC!.CheckLevelStatus(0);
+        if (HasController) GC!.CheckLevelStatus(0);
     }
 
     /// <summary>The player lost; <paramref name="reasonIndex"/> picks the controller's game-over reason. Reported once per run.</summary>
@@ -99,8 +112,46 @@ public sealed class GameManager
             return;
         }
         CurrentGameState = GameState.GameLoose;
-        if (Quarn.Engine.Component.IsAliveRef(GC)) GC!.CheckLevelStatus(reasonIndex);
+        if (HasController) GC!.CheckLevelStatus(reasonIndex);
     }
+
+    /// <summary>The current sandbox task is done.</summary>
+    public void TaskComplete()
+    {
+        if (HasController) GC!.TaskComplete();
+    }
+
+    /// <summary>The sandbox day is over; reported once per run.</summary>
+    public void DayComplete()
+    {
+        if (CurrentGameState == GameState.GameWin)
+        {
+            SharedUtils.Log("Day Complete is being called multiple times !", SharedUtils.MessageSource.VELA, SharedUtils.MessageTypes.Warning);
+            return;
+        }
+        CurrentGameState = GameState.GameWin;
+        if (HasController) GC!.DayComplete();
+    }
+
+    /// <summary>Plays character <paramref name="index"/> (1-based); <paramref name="active"/> switches the current one off.</summary>
+    public void SwitchPlayer(int index, bool active)
+    {
+        if (HasController) GC!.SwitchPlayer(index, active);
+    }
+
+    /// <summary>Ends god mode (the god-mode cooldown calls this).</summary>
+    public void RESET_GODMODE()
+    {
+        if (HasController) GC!.ResetGodMode();
+    }
+
+    /// <summary>Ends slow motion (the slow-motion cooldown calls this).</summary>
+    public void RESET_SLOMODE()
+    {
+        if (HasController) GC!.resetSlomoMode();
+    }
+
+    bool HasController => Quarn.Engine.Component.IsAliveRef(GC);
 
     public void PauseTimer() => CurrentGameState = GameState.GamePaused;
 

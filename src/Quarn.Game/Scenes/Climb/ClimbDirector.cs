@@ -116,11 +116,16 @@ public sealed class ClimbDirector : Component
         hammer.Position = new Vector3(rest.X, rest.Y, hammer.Position.Z);
     }
 
-    /// <summary>Back to the respawn point of the last checkpoint reached, or to the start before the first.</summary>
     void Respawn()
     {
-        var body = Player!.GetComponent<RigidBody>();
-        if (body == null || Course == null) return;
+        if (Course != null) ReturnToLastCheckpoint(Player!, Course);
+    }
+
+    /// <summary>Puts <paramref name="Player"/> back on the respawn point of the last checkpoint reached, or at the start before the first.</summary>
+    public static void ReturnToLastCheckpoint(SceneObject Player, Course Course)
+    {
+        var body = Player.GetComponent<RigidBody>();
+        if (body == null) return;
         int reached = checkPointManager.Instance?.checkpointCounter ?? 0;
         var point = Course.PlayerSpawn;
         if (reached > 0 && reached <= Course.CheckpointCount)

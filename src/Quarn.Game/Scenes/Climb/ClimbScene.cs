@@ -136,7 +136,7 @@ public sealed class ClimbScene : SceneDefinition
         MeshRenderer.AddTo(ground, PrimitiveType.Cube, Color.FromHex("#6B8E3A"));
     }
 
-    static void Camera(Vector3 at, Transform player)
+    internal static void Camera(Vector3 at, Transform player)
     {
         var camera = new SceneObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(at.X, at.Y, -CameraDistance);
@@ -146,7 +146,7 @@ public sealed class ClimbScene : SceneDefinition
         camera.AddComponent<CameraFollow>().target = player;
     }
 
-    static void Light()
+    internal static void Light()
     {
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(40f, 25f, 0f);
@@ -155,7 +155,7 @@ public sealed class ClimbScene : SceneDefinition
         light.Ambient = 0.42f;
     }
 
-    static void AimGuide(SceneObject player)
+    internal static void AimGuide(SceneObject player)
     {
         var guide = new SceneObject("Aim Guide").AddComponent<AimGuide>();
         guide.Controls = player.GetComponent<CharacterControls>();

@@ -9,13 +9,20 @@ public class GameManagerOutcomeTests : GameTestContext
 {
     public GameManagerOutcomeTests() => GameManager.ResetInstance();
 
-    int StatusChecks(int reason) => Lines.Count(l => l.Message.Contains($"Level status check ({reason})"));
+    Vela_GameController controller = null!;
 
+    /// <summary>A level controller with one level of three objectives and loss reasons on, but no reason for index 3.</summary>
     GameWorld WithController()
     {
         var world = new GameWorld(DataFolder, _ =>
-            GameManager.Instance.GC = new SceneObject("Level") { Tag = "GameController" }.AddComponent<Vela_GameController>());
-        // The shipped framework settings keep the controller's information lines quiet.
+        {
+            controller = new SceneObject("Level") { Tag = GameManager.GameControllerTag }.AddComponent<Vela_GameController>();
+            controller.Levels = [new LevelData { Objectives = [new ObjectivesInfo { Instruction = "a" }, new ObjectivesInfo { Instruction = "b" }, new ObjectivesInfo { Instruction = "c" }] }];
+            controller.EnableReason = true;
+            controller.Reasons = [new GameOverReason { Reason = "only one" }];
+        });
+        world.Step();
+        // The shipped framework settings keep warnings quiet.
         SharedUtils.EnableLogs = true;
         return world;
     }
@@ -29,12 +36,13 @@ public class GameManagerOutcomeTests : GameTestContext
     {
         using var world = WithController();
         var hub = GameManager.Instance;
+        Assert.Same(controller, hub.GC);
         hub.Objectives = objectives;
 
         hub.ObjectiveComplete();
 
         Assert.Equal(left, hub.Objectives);
-        Assert.Equal(checks, StatusChecks(0));
+        Assert.Equal(checks, controller.CompletedObjectives);
     }
 
     [Fact]
@@ -47,7 +55,8 @@ public class GameManagerOutcomeTests : GameTestContext
         hub.GameLoose(3);
 
         Assert.Equal(GameState.GameLoose, hub.CurrentGameState);
-        Assert.Equal(1, StatusChecks(3));
+        Assert.Equal(1, controller.CompletedObjectives);
+        Assert.Single(Lines, l => l.Level == LogLevel.Error && l.Message == "Vela: Game over reason for index 3 does not exist !");
         Assert.Single(Lines, l => l.Level == LogLevel.Warning && l.Message == "Vela: Game loose is being called multiple times !");
     }
 

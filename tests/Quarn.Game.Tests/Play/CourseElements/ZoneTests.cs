@@ -99,10 +99,11 @@ public class ZoneTests : GameTestContext
         ModeManager modes = null!;
         SceneObject racer = null!;
         SceneObject label = null!;
+        Vela_GameController controller = null!;
         using var world = new GameWorld(DataFolder, _ =>
         {
             modes = new SceneObject("Modes").AddComponent<ModeManager>();
-            GameManager.Instance.GC = new SceneObject("Level").AddComponent<Vela_GameController>();
+            controller = new SceneObject("Level") { Tag = GameManager.GameControllerTag }.AddComponent<Vela_GameController>();
             TestRacers.Zone<FinishTrigger>(Vector3.Zero, new Vector3(2f, 3f, 1f));
             racer = TestRacers.Make("YOU", GameTags.Player, Outside);
             racer.AddComponent<FinishStatement>();
@@ -126,7 +127,7 @@ public class ZoneTests : GameTestContext
 
         Assert.Equal(["tag Untagged", "objectives 1", "label True", "ranked 0", "rewarded False"], seen);
         Assert.Equal(0, GameManager.Instance.Objectives);
-        Assert.Contains(Lines, l => l.Message.Contains("Level status check (0)"));
+        Assert.True(controller.LastOutcome, "the level controller heard the finish as a win");
         Assert.False(label.ActiveSelf);
         Assert.Equal([racer.Transform], FinishStatement.FinishOrder);
         Assert.Contains(Lines, l => l.Message.Contains("finish reward"));
