@@ -91,7 +91,7 @@ public static class AutoPlayer
         Presses[step] = Presses.GetValueOrDefault(step) + 1;
         sinceLastPress = 0f;
         watched = null;
-        EngineLog.Info($"Autoplay: pressed {step.Note} in {scene}.");
+        EngineLog.Info($"Autoplay: pressed \"{button.Name}\" in {scene} ({step.Note}).");
         step.Pressed?.Invoke(button);
     }
 

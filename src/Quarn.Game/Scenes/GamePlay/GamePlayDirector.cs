@@ -5,6 +5,7 @@ using Quarn.Game.Content.Frontend;
 using Quarn.Game.Play;
 using Quarn.Game.Play.Bots;
 using Quarn.Game.Play.Checkpoints;
+using Quarn.Game.Play.Control;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.GamePlay;
@@ -60,7 +61,8 @@ public sealed class GamePlayDirector : Component
         StartTutorial();
         if (!SceneObject.IsAliveRef(Player)) return;
         // Nobody at the controls: a player that finished stops like a finished bot.
-        if (Headless && Player!.Tag == GameTags.Untagged) Player.GetComponent<BotInput>()?.Stop();
+        if (Player!.Tag == GameTags.Untagged && Player.GetComponent<PlayerInput>()?.controlType == ControlTypes.BOT)
+            Player.GetComponent<BotInput>()?.Stop();
         FallBack();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Game.Autoplay;
 using Quarn.Game.Climb;
 using Quarn.Game.Content.Courses;
 using Quarn.Game.Content.Racers;
@@ -10,6 +11,7 @@ using Quarn.Game.Play.Bots;
 using Quarn.Game.Play.Checkpoints;
 using Quarn.Game.Play.Control;
 using Quarn.Game.Play.CourseElements;
+using Quarn.Game.PlayerSelection;
 using TollanInteractive.Vela.Controllers;
 
 namespace Quarn.Game.GamePlay;
@@ -36,7 +38,9 @@ public sealed class GamePlayScene : SceneDefinition
     {
         var options = GameLoop.Current?.Options;
         bool headless = options?.Headless ?? true;
-        var controls = headless && !ClimbOptions.ControlsChosen(options) ? ControlTypes.BOT : ClimbOptions.Controls(options);
+        // The autoplay's racer is driven like a bot in the window too; its panels are pressed by the autoplay.
+        bool autoplay = AutoplayOptions.IsOn(options);
+        var controls = (headless || autoplay) && !ClimbOptions.ControlsChosen(options) ? ControlTypes.BOT : ClimbOptions.Controls(options);
         var hub = GameManager.Instance;
         if (GamePlayOptions.Traps(options)) hub.SetTrapMode(true);
 
@@ -83,7 +87,9 @@ public sealed class GamePlayScene : SceneDefinition
         controller.EnableLoadingScreen = true;
         controller.ModeType = GameMode.LevelMode;
         controller.StartLevel = GamePlayOptions.Level(options);
-        controller.Players = [new PlayerAttributesGameplay { PlayerObject = player, PlayerControls = layout.Controls }];
+        // One entry per racer of the player selection: the same racer, climbing as the one chosen.
+        controller.Players = [.. RacerBuilds.All.Select(_ => new PlayerAttributesGameplay { PlayerObject = player, PlayerControls = layout.Controls })];
+        RacerBuilds.Apply(player, hub.CurrentPlayer);
         controller.EnableBriefing = true;
         controller.Levels = levels;
         controller.EnableReason = true;
@@ -101,7 +107,7 @@ public sealed class GamePlayScene : SceneDefinition
             director.Tutorial = tutorial.SceneObject;
         }
 
-        if (controls == ControlTypes.BOT)
+        if (controls == ControlTypes.BOT && !autoplay)
         {
             var stand = new SceneObject("Headless Player").AddComponent<HeadlessPlayer>();
             stand.Controller = controller;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Content;
 using Quarn.Game.Content.Frontend;
+using Quarn.Game.GamePlay;
 using TollanGames.Vela.Settings;
 using TollanInteractive.Vela.Controllers;
 
@@ -38,11 +39,15 @@ public sealed class LevelSelectionScene : SceneDefinition
         LevelSelectionLayout.Build(screen, buttons);
     }
 
-    /// <summary>One text per playable level: its number and name, then its briefing.</summary>
+    /// <summary>One text per playable level: its number and name, then its briefing; a level the play scene does not have yet is only numbered.</summary>
     static string[] LevelTexts(int playable)
     {
         var texts = new string[playable];
-        for (int i = 0; i < playable; i++) texts[i] = $"Level {i + 1}";
+        for (int i = 0; i < playable; i++)
+        {
+            var level = i < LevelCatalog.Levels.Length ? LevelCatalog.Levels[i] : null;
+            texts[i] = level == null ? $"Level {i + 1}" : $"Level {i + 1} \u00b7 {level.Name}\n{level.Brief.Replace('\n', ' ')}";
+        }
         return texts;
     }
 }

@@ -33,7 +33,7 @@ public class LevelSelectionSceneTests : GameTestContext
         Assert.Equal(start, GameManager.Instance.CurrentLevel);
         Assert.Same(buttons[start - 1].Transform, Screen.HighlightState!.Transform.Parent);
         Assert.True(Screen.HighlightState.ActiveInHierarchy);
-        Assert.Equal("Level " + start, Screen.InfoText!.Content);
+        Assert.StartsWith("Level " + start, Screen.InfoText!.Content);
         // Labels name the usable levels; a locked button shows a padlock instead.
         Assert.True(buttons[0].GetComponentInChildren<Text>()!.Enabled);
         if (usable < buttons.Count) Assert.False(buttons[usable].GetComponentInChildren<Text>()!.Enabled);
