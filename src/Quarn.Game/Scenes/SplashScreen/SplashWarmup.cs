@@ -29,6 +29,8 @@ public sealed class SplashWarmup : Component
     {
         // The first frame is drawn after this component's first Update.
         if (++framesSeen == 2) sounds = Task.Run(GameSounds.Preload);
+        // What the menus show next, on this thread, while the splash still shows.
+        if (framesSeen == 3) MenuWarmup.Begin();
         if (sounds is not { IsCompleted: true }) return;
         sounds = null;
         FrontendServices.Ensure();
