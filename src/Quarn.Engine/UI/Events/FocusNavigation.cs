@@ -109,10 +109,12 @@ public static class FocusNavigation
     {
         var selected = SelectedControl();
         var claimed = selected?.ClaimedAxes ?? NavigationAxes.None;
-        TryArrow(Key.Up, new Vector2(0f, 1f), claimed.HasFlag(NavigationAxes.Vertical));
-        TryArrow(Key.Down, new Vector2(0f, -1f), claimed.HasFlag(NavigationAxes.Vertical));
-        TryArrow(Key.Left, new Vector2(-1f, 0f), claimed.HasFlag(NavigationAxes.Horizontal));
-        TryArrow(Key.Right, new Vector2(1f, 0f), claimed.HasFlag(NavigationAxes.Horizontal));
+        bool vertical = (claimed & NavigationAxes.Vertical) != 0;
+        bool horizontal = (claimed & NavigationAxes.Horizontal) != 0;
+        TryArrow(Key.Up, new Vector2(0f, 1f), vertical);
+        TryArrow(Key.Down, new Vector2(0f, -1f), vertical);
+        TryArrow(Key.Left, new Vector2(-1f, 0f), horizontal);
+        TryArrow(Key.Right, new Vector2(1f, 0f), horizontal);
     }
 
     static void TryArrow(Key key, Vector2 direction, bool claimedBySelected)

@@ -27,12 +27,17 @@ public abstract class LayoutGroup : Component
 
     protected override void OnDisable() => Registered.Remove(this);
 
+    // Filled afresh by each call; a group's own calls never nest, as a child is never its own ancestor.
+    readonly List<RectTransform> children = [];
+
+    /// <summary>The children the group places, in order; the list is the group's own and is refilled by the next call.</summary>
     internal List<RectTransform> LayoutChildren()
     {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        children.Clear();
+        // By index: walking the read-only list would box its enumerator.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var target = child.SceneObject;
+            var target = Transform.GetChild(i).SceneObject;
             if (!target.ActiveSelf || target.IsDestroyed) continue;
             var rect = target.GetComponent<RectTransform>();
             if (rect == null) continue;

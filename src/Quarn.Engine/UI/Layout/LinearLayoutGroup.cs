@@ -17,6 +17,11 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     internal abstract bool IsVertical { get; }
 
+    // Kept between frames, so a steady layout allocates nothing; grown when the children outnumber them.
+    float[] mainSizes = [];
+    float[] crossSizes = [];
+    float[] flexShares = [];
+
     internal override Vector2 PreferredSize(float width)
     {
         var children = LayoutChildren();
@@ -48,9 +53,15 @@ public abstract class LinearLayoutGroup : LayoutGroup
         float innerMain = vertical ? inner.Y : inner.X;
         float innerCross = vertical ? inner.X : inner.Y;
 
-        var mains = new float[children.Count];
-        var crosses = new float[children.Count];
-        var flexes = new float[children.Count];
+        if (mainSizes.Length < children.Count)
+        {
+            mainSizes = new float[children.Count];
+            crossSizes = new float[children.Count];
+            flexShares = new float[children.Count];
+        }
+        var mains = mainSizes;
+        var crosses = crossSizes;
+        var flexes = flexShares;
         float total = Spacing * (children.Count - 1), totalFlex = 0f;
         for (int i = 0; i < children.Count; i++)
         {
@@ -72,7 +83,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         float spare = innerMain - total;
         if (controlMain && spare > 0f && totalFlex > 0f)
         {
-            for (int i = 0; i < mains.Length; i++) mains[i] += spare * flexes[i] / totalFlex;
+            for (int i = 0; i < children.Count; i++) mains[i] += spare * flexes[i] / totalFlex;
             spare = 0f;
         }
 
