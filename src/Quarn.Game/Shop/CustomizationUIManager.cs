@@ -58,6 +58,9 @@ public sealed class CustomizationUIManager : Singleton<CustomizationUIManager>
     public Text? NameOfSelectedObjectText;
     public string SelectedObjName = "";
 
+    /// <summary>The coin beside the highlighted item's price, hidden while it reads "Owned".</summary>
+    public SceneObject? SelectedPriceIcon;
+
     /// <summary>The label of <see cref="NextButton"/>: it says whether the shown item is the one worn.</summary>
     public Text? NextButtonLabel;
 
@@ -185,6 +188,7 @@ public sealed class CustomizationUIManager : Singleton<CustomizationUIManager>
             _playerMaterial?.SetMaterials(true);
             if (priceOfSelectedObjectText != null)
                 priceOfSelectedObjectText.Content = item.purchased ? "Owned" : item.price.ToString(CultureInfo.InvariantCulture);
+            SelectedPriceIcon?.SetActive(!item.purchased);
             SelectedObjName = item.Model?.Name ?? "";
             if (NameOfSelectedObjectText != null) NameOfSelectedObjectText.Content = SelectedObjName;
             if (item.purchased) NextButtonOn();
@@ -282,6 +286,7 @@ public sealed class CustomizationUIManager : Singleton<CustomizationUIManager>
         owned[index] = true;
         Vela_SaveSystem.SaveProgress();
         if (priceOfSelectedObjectText != null) priceOfSelectedObjectText.Content = "Owned";
+        SelectedPriceIcon?.SetActive(false);
         ShowTextAfterPurchased();
     }
 

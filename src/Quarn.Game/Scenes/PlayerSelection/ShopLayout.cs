@@ -74,6 +74,7 @@ public static class ShopLayout
         shop.NameOfSelectedObjectText.BestFit = true;
         var coin = CurrencyChip.Icon(panel, CurrencyTypes.Coins, 28f);
         coin.RectTransform.Place(UiAlignment.LowerRight, new Vector2(-142f, 111f), new Vector2(28f, 28f));
+        shop.SelectedPriceIcon = coin.SceneObject;
         shop.priceOfSelectedObjectText = UiFactory.CreateCaption(panel, "", UiTheme.BodySize, CurrencyChip.CoinText, "Selected Price");
         shop.priceOfSelectedObjectText.Alignment = TextAlignment.Right;
         shop.priceOfSelectedObjectText.RectTransform.Place(UiAlignment.LowerRight, new Vector2(-24f, 104f), new Vector2(110f, 42f));

@@ -61,6 +61,35 @@ public class LevelSelectionSceneTests : GameTestContext
     }
 
     [Fact]
+    public void The_keyboard_reaches_only_the_levels_reached_and_enter_takes_the_one_it_is_on()
+    {
+        using var world = Start(reached: 2, playable: 10, lockLevels: true);
+        void Press(Key key)
+        {
+            Input.SetKey(key, true);
+            world.Step();
+            Input.SetKey(key, false);
+            world.Step();
+        }
+
+        var reached = new HashSet<string?>();
+        for (int i = 0; i < 20; i++)
+        {
+            Press(Key.Tab);
+            reached.Add(EventSystem.CurrentSelected?.Name);
+        }
+        Assert.Equal(["1", "2", "Back", "Continue", "Store"], reached.Order(StringComparer.Ordinal));
+
+        // The locked levels beside the second are passed over.
+        while (EventSystem.CurrentSelected?.Name != "2") Press(Key.Tab);
+        Press(Key.Right);
+        Assert.DoesNotContain(EventSystem.CurrentSelected?.Name, new[] { "3", "4", "5" });
+        while (EventSystem.CurrentSelected?.Name != "1") Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+    }
+
+    [Fact]
     public void Back_returns_to_the_menu_and_fewer_level_texts_than_levels_warn()
     {
         using var world = Start(reached: 1, playable: 3, lockLevels: true);
