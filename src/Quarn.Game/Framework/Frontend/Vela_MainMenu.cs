@@ -239,8 +239,9 @@ public sealed class Vela_MainMenu : Component
     }
 
     /// <summary>
-    /// The reset button: a reset cannot be undone, so it is asked for in an alert first; once done the
-    /// coin balance shows the new record's.
+    /// The reset button: a reset cannot be undone, so it is asked for in an alert first. Once done,
+    /// what shows and plays follows the new record: the coin balance, the settings kept in it, and
+    /// the first racer, the others being locked again.
     /// </summary>
     public void ConfirmResetGame()
     {
@@ -249,6 +250,9 @@ public sealed class Vela_MainMenu : Component
         {
             ResetGame();
             UpdateCoinTxt();
+            GameManager.Instance.CurrentPlayer = 1;
+            if (IsAliveRef(Vela_GameSettings.Instance)) Vela_GameSettings.Instance!.LoadStoredValues();
+            else if (SaveData.Instance != null) ControlSettings.Load(SaveData.Instance);
         });
     }
 

@@ -93,7 +93,10 @@ public class MainMenuSceneTests : GameTestContext
         record.Coins = 1250;
         record.Level = 3;
         record.Items.Hammers.AddRange([true, true]);
+        record.StickKeys = ["I", "J", "K", "L"];
         Vela_SaveSystem.SaveProgress();
+        ControlSettings.Load(record);
+        GameManager.Instance.CurrentPlayer = 3;
         Menu.UpdateCoinTxt();
 
         world.Click("Reset");
@@ -107,6 +110,8 @@ public class MainMenuSceneTests : GameTestContext
         Assert.NotSame(record, SaveData.Instance);
         Assert.Equal(0, SaveData.Instance!.Coins);
         Assert.Equal("0", Menu.coinsText!.Content);
+        Assert.Equal(1, GameManager.Instance.CurrentPlayer);
+        Assert.Equal([Key.W, Key.A, Key.S, Key.D], ControlSettings.StickKeys);
         SaveData.Instance = new SaveData();
         Vela_SaveSystem.LoadProgress();
         Assert.Equal(0, SaveData.Instance.Coins);
