@@ -99,7 +99,6 @@ public sealed class DesktopHost
 
             Loop.SetApplicationFocus(IsWindowFocused());
             Loop.SetApplicationPaused(IsWindowMinimized() || IsWindowHidden());
-            WindowKeys.Apply();
             InputReader.Read();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             Loop.Frame(frameSeconds);

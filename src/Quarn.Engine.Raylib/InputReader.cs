@@ -70,7 +70,7 @@ static class InputReader
 
         QueuedKeys.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
-            if (KeyOf.TryGetValue((KeyboardKey)k, out var key) && !(key == Key.Enter && WindowKeys.AltHeld)) QueuedKeys.Add(key);
+            if (!WindowKeys.Take((KeyboardKey)k) && KeyOf.TryGetValue((KeyboardKey)k, out var key)) QueuedKeys.Add(key);
         if (IsGamepadAvailable(0))
             foreach (var (button, padKey) in PadKeys)
                 if (IsGamepadButtonPressed(0, button)) QueuedKeys.Add(padKey);

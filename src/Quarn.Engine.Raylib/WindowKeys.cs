@@ -12,12 +12,16 @@ static class WindowKeys
 {
     public static bool AltHeld => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
 
-    /// <summary>Switches the full screen when asked this frame; call once a frame before the input is read.</summary>
-    public static void Apply()
+    /// <summary>
+    /// Takes a key press from the window library's queue (where a press shorter than a frame is
+    /// kept too); answers whether it was the window's, which the game then does not see.
+    /// </summary>
+    public static bool Take(KeyboardKey key)
     {
-        bool asked = IsKeyPressed(KeyboardKey.F11) || (AltHeld && IsKeyPressed(KeyboardKey.Enter));
-        if (!asked) return;
+        bool asked = key == KeyboardKey.F11 || (key == KeyboardKey.Enter && AltHeld);
+        if (!asked) return false;
         ToggleBorderlessWindowed();
         EngineLog.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen." : "Windowed.");
+        return true;
     }
 }
