@@ -9,6 +9,7 @@ using Quarn.Game.InterfaceCard;
 using Quarn.Game.Lineup;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
+using Quarn.Game.Rewards;
 using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
@@ -30,6 +31,7 @@ public static class GameScenes
         SceneHistory.Register();
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
         SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
+        SceneManager.SceneLoaded += RewardServices.OnSceneLoaded;
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
         SceneManager.Register(MainMenuScene.SceneName, () => new MainMenuScene());
