@@ -43,7 +43,7 @@ public sealed class DRSDebugger : Component
         Calendar?.PlaySound(DRSSFX.Button);
     }
 
-    /// <summary>Moves the stored claim time back by <paramref name="type"/> minutes and opens the panel afresh.</summary>
+    /// <summary>Moves the stored claim time back by <paramref name="type"/> minutes, decides again and opens the panel afresh.</summary>
     public void AddInterval(IntervalType type)
     {
         var record = SaveData.Instance;
@@ -56,6 +56,8 @@ public sealed class DRSDebugger : Component
         }
         record.DailyRewardClaimTime = claimed.AddMinutes(-(int)type).ToString(CultureInfo.CurrentCulture);
         Vela_SaveSystem.SaveProgress();
+        // Time has passed for the calendar, so it decides again: a gap of two days starts it over.
+        calendar.IsRewardAvailable();
         calendar.ShowRewardPanel(false, false, true);
         calendar.ShowRewardPanel(true, false, false);
         EngineLog.Info(type + " Interval Added");

@@ -40,6 +40,9 @@ public static class DailyRewardTemplate
         new() { title = "Come back and climb", description = "Today's reward is ready for you." },
     ];
 
+    /// <summary>The titles of the daily-reward notification, one picked at random.</summary>
+    public static IEnumerable<string> NotificationTitles => NotificationTexts.Select(t => t.title);
+
     /// <summary>Makes the calendar object when none exists.</summary>
     public static DailyRewardSystem? Ensure()
     {
@@ -80,7 +83,7 @@ public static class DailyRewardTemplate
         backdrop.RectTransform.Stretch();
         calendar.rewardPanel = backdrop.SceneObject;
 
-        const float width = 1100f, height = 600f;
+        const float width = 1100f, height = 640f;
         var panel = UiFactory.CreatePanel(backdrop, "Calendar", new Vector2(width, height));
         var title = UiFactory.CreateText(panel, "Daily Rewards", UiTheme.TitleSize, "Title");
         UiFactory.PlaceFromTopLeft(title, 0f, 26f, width, 60f);
@@ -115,10 +118,10 @@ public static class DailyRewardTemplate
         calendar.noTimeTxt = noTime;
 
         var close = UiFactory.CreateButton(panel, "Close", null, ButtonStyle.Secondary, "Close");
-        UiFactory.PlaceFromTopLeft(close, width / 2f - 340f, 500f, 320f, 76f);
+        UiFactory.PlaceFromTopLeft(close, width - 170f, 24f, 140f, 52f);
         calendar.rewardCloseBtn = close;
         var claim = UiFactory.CreateButton(panel, "Claim", null, ButtonStyle.Primary, "Quick Claim");
-        UiFactory.PlaceFromTopLeft(claim, width / 2f + 20f, 500f, 320f, 76f);
+        UiFactory.PlaceFromTopLeft(claim, (width - 320f) / 2f, 494f, 320f, 76f);
         calendar.quickClaimBtn = claim;
 
         if (VelaSettings.GetProjectStage() == Stage.TESTING) BuildDebugger(panel);
@@ -128,10 +131,10 @@ public static class DailyRewardTemplate
     static void BuildDebugger(Component panel)
     {
         var strip = UiFactory.CreateRect(panel, "Debugger");
-        UiFactory.PlaceFromTopLeft(strip, 20f, 16f, 470f, 40f);
+        UiFactory.PlaceFromTopLeft(strip, 24f, 590f, 470f, 36f);
         var debugger = strip.SceneObject.AddComponent<DRSDebugger>();
         var label = UiFactory.CreateCaption(strip, "Test:", UiTheme.SmallSize, name: "Label");
-        UiFactory.PlaceFromTopLeft(label, 0f, 4f, 56f, 32f);
+        UiFactory.PlaceFromTopLeft(label, 0f, 2f, 56f, 32f);
         debugger.minutes = SmallButton(strip, "-30 min", 56f);
         debugger.hour = SmallButton(strip, "-1 h", 156f);
         debugger.day = SmallButton(strip, "-1 day", 256f);
@@ -141,7 +144,7 @@ public static class DailyRewardTemplate
     static Button SmallButton(Component parent, string label, float x)
     {
         var button = UiFactory.CreateButton(parent, label, null, ButtonStyle.Secondary, "Debug " + label);
-        UiFactory.PlaceFromTopLeft(button, x, 0f, 94f, 40f);
+        UiFactory.PlaceFromTopLeft(button, x, 0f, 94f, 36f);
         return button;
     }
 

@@ -1,4 +1,5 @@
 using Quarn.Engine;
+using Quarn.Game.Rewards;
 using TollanGames.Nexa;
 using TollanGames.Shared;
 using TollanGames.Vela.Settings;
@@ -52,6 +53,8 @@ public sealed class Vela_MainMenu : Component
         AdsManager.SceneLoadEvent(nameof(Scenes.MainMenu));
         UpdateCoinTxt();
         AdsManager.ShowBanner(PlacementNames.MainMenu);
+        // The calendar opens by itself only when a reward is waiting.
+        DailyRewardSystem.Instance?.ShowRewardPanel(true, true, false);
     }
 
     // The music player may still be in the making when the menu opens; its music starts once it is there.

@@ -13,7 +13,8 @@ namespace Quarn.Game.Tests.Framework.Settings;
 public sealed class LoopbackBackend : IDisposable
 {
     /// <summary>How to answer one request.</summary>
-    public sealed record Reply(int Status = 200, string Body = "", bool Hang = false, int StreamBytes = 0, bool DeclareLength = true);
+    /// <summary>How to answer one request; <paramref name="Truncated"/> closes the connection before the declared length is sent.</summary>
+    public sealed record Reply(int Status = 200, string Body = "", bool Hang = false, int StreamBytes = 0, bool DeclareLength = true, bool Truncated = false);
 
     public sealed record Request(string Target, IReadOnlyDictionary<string, string> Headers);
 
@@ -82,7 +83,7 @@ public sealed class LoopbackBackend : IDisposable
             byte[] body = reply.StreamBytes > 0 ? Encoding.ASCII.GetBytes(new string(' ', reply.StreamBytes)) : Encoding.UTF8.GetBytes(reply.Body);
             var answer = new StringBuilder($"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Internal Server Error")}\r\n")
                 .Append("Content-Type: application/json\r\nConnection: close\r\n");
-            if (reply.DeclareLength) answer.Append($"Content-Length: {body.Length}\r\n");
+            if (reply.DeclareLength) answer.Append($"Content-Length: {body.Length + (reply.Truncated ? 100 : 0)}\r\n");
             answer.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(answer.ToString()), stop.Token);
             // A client that stops reading (the answer is too large) closes the socket: that is fine.
