@@ -45,6 +45,12 @@ public static class LocalNotifications
     public static IReadOnlyList<LocalNotification> Scheduled => [.. Current.Scheduled.OrderBy(n => n.FireAt)];
 
     /// <summary>
+    /// Reads this run's schedule and shows what fell due while the game was closed. Any first use
+    /// does it too; a game calls it at start so nothing waits for that.
+    /// </summary>
+    public static void Open() => _ = Current;
+
+    /// <summary>
     /// Schedules <paramref name="notification"/>, in place of one with the same identifier; answers
     /// through <paramref name="done"/> whether it was taken, with the reason when not.
     /// </summary>

@@ -44,6 +44,13 @@ public sealed class Vela_NotificationManager : SingletonPersistent<Vela_Notifica
         manager.UpdateTitleValue();
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // What fell due while the game was closed is shown now, before the schedule is renewed.
+        if (ReferenceEquals(Instance, this)) LocalNotifications.Open();
+    }
+
     protected override void Start() => InitNotificationManager();
 
     /// <summary>Cancels what was scheduled, asks for permission the first time, and schedules the reminder.</summary>
