@@ -123,6 +123,8 @@ public static class DailyRewardTemplate
         var claim = UiFactory.CreateButton(panel, "Claim", null, ButtonStyle.Primary, "Quick Claim");
         UiFactory.PlaceFromTopLeft(claim, (width - 320f) / 2f, 494f, 320f, 76f);
         calendar.quickClaimBtn = claim;
+        // Escape closes the calendar as its close button does, and only while that button is offered.
+        Closable(backdrop, close);
 
         if (VelaSettings.GetProjectStage() == Stage.TESTING) BuildDebugger(panel);
     }
@@ -168,6 +170,7 @@ public static class DailyRewardTemplate
         var retry = UiFactory.CreateButton(panel, "Retry", null, ButtonStyle.Primary, "Retry Internet");
         UiFactory.PlaceFromTopLeft(retry, 350f, 270f, 300f, 76f);
         calendar.retryInternetBtn = retry;
+        Closable(backdrop, close);
     }
 
     static void BuildWaitPanel(Canvas canvas, DailyRewardSystem calendar)
@@ -175,10 +178,19 @@ public static class DailyRewardTemplate
         var backdrop = UiFactory.CreateImage(canvas, UiTheme.Backdrop, name: "Wait Panel");
         backdrop.RectTransform.Stretch();
         calendar.waitPanel = backdrop.SceneObject;
+        // The wait cannot be closed; Escape stops here.
+        backdrop.SceneObject.AddComponent<PanelLayer>().CanClose = () => false;
         var panel = UiFactory.CreatePanel(backdrop, "Panel", new Vector2(520f, 160f));
         var text = UiFactory.CreateText(panel, "Asking the server for the time...", UiTheme.BodySize, "Message");
         text.RectTransform.Stretch(20f, 20f, 20f, 20f);
         text.Alignment = TextAlignment.Center;
+    }
+
+    static void Closable(Component panel, Button close)
+    {
+        var layer = panel.SceneObject.AddComponent<PanelLayer>();
+        layer.CanClose = () => close.SceneObject.ActiveSelf;
+        layer.OnClose.AddListener(close.OnClick.Invoke);
     }
 
     static void BuildTile(SceneObject root)

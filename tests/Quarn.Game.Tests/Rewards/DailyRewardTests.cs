@@ -69,6 +69,9 @@ public class DailyRewardTests : GameTestContext
             run.Calendar.ShowRewardPanel(true, true, false);
             Assert.True(run.Calendar.rewardPanel!.ActiveSelf);
             Assert.False(run.Calendar.rewardCloseBtn!.SceneObject.ActiveSelf);
+            // While a reward waits, Escape does not close the calendar.
+            Assert.True(PanelStack.Back());
+            Assert.True(run.Calendar.rewardPanel.ActiveSelf);
 
             PointerInput.Click(run.Host, run.Tiles[0]);
 
@@ -93,8 +96,8 @@ public class DailyRewardTests : GameTestContext
             Assert.Equal(TimeSpan.FromSeconds(86400), scheduled.Repeat);
             Assert.InRange((scheduled.FireAt - DateTimeOffset.UtcNow).TotalSeconds, 86390, 86401);
 
-            // The close button shuts the panel now.
-            PointerInput.Click(run.Host, run.Calendar.rewardCloseBtn);
+            // Escape shuts the panel now, as the close button does.
+            Assert.True(PanelStack.Back());
             Assert.False(run.Calendar.rewardPanel.ActiveSelf);
         }
 
@@ -209,6 +212,9 @@ public class DailyRewardTests : GameTestContext
 
         Assert.True(run.Calendar.checkInternetPanel!.ActiveSelf);
         Assert.False(run.Calendar.closeInternetBtn!.SceneObject.ActiveSelf);
+        run.Host.Step();
+        Assert.True(PanelStack.Back());
+        Assert.True(run.Calendar.checkInternetPanel.ActiveSelf);
     }
 
     public static TheoryData<int, int, bool, bool, int> CollectibleDays => new()
