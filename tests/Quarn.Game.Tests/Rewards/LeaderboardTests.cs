@@ -182,6 +182,34 @@ public sealed class LeaderboardTests : GameTestContext, IDisposable
         Assert.False(race.Focused);
     }
 
+    [Fact]
+    public void A_finished_run_adds_its_time_to_the_modes_total_and_reports_the_rounded_total_only_when_signed_in()
+    {
+        TollanInteractive.Vela.Controllers.GameManager.ResetInstance();
+        using var world = new GameWorld(DataFolder, _ =>
+        {
+            TollanInteractive.Vela.Controllers.GameManager.Instance.InitializeGame();
+            LeaderBoardManager.Ensure();
+            new SceneObject("Mode Manager").AddComponent<Quarn.Game.Modes.ModeManager>();
+        });
+        var modes = Quarn.Game.Modes.ModeManager.Instance!;
+        var record = TollanInteractive.Vela.Controllers.SaveData.Instance!;
+
+        modes.ReportPlayerTime(Quarn.Game.Modes.ModeManager.Modes.RACE, 40f);
+        Assert.Equal(40f, record.RaceModeTime);
+        SignInFirstTime(world);
+        modes.ReportPlayerTime(Quarn.Game.Modes.ModeManager.Modes.TIMETRAIL, 62.5f);
+        modes.ReportPlayerTime(Quarn.Game.Modes.ModeManager.Modes.TIMETRAIL, 1f);
+        RunUntil(world, () => backend.Submits.Count == 2 && Manager.Service.PendingCount == 0, "both times are taken");
+
+        Assert.Equal([62L, 64L], backend.Submits.Select(b => JsonDocument.Parse(b).RootElement.GetProperty("score").GetInt64()));
+        Assert.Equal(TimeTrial, Manager.leaderboardId);
+        Assert.Equal((40f, 63.5f), (record.RaceModeTime, record.FreeModeTime));
+        TollanInteractive.Vela.Controllers.Vela_SaveSystem.LoadProgress();
+        Assert.Equal(63.5f, TollanInteractive.Vela.Controllers.SaveData.Instance!.FreeModeTime);
+        TollanInteractive.Vela.Controllers.GameManager.ResetInstance();
+    }
+
     public static TheoryData<string, LoopbackBackend.Reply> HostileReads => new()
     {
         { "error status", new(Status: 500, Body: "{}") },

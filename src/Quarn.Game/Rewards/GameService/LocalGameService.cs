@@ -25,7 +25,7 @@ public sealed class LocalGameService : IDisposable
     readonly LeaderboardClient client;
     readonly PendingScores pending;
     readonly string? folder;
-    readonly Dictionary<(string Board, string PlayerId), List<Action<string?>>> waiting = [];
+    readonly Dictionary<(string Board, string PlayerId), List<(long Score, Action<string?> Done)>> waiting = [];
     bool sending;
     double nextTry;
     bool disposed;
@@ -139,7 +139,7 @@ public sealed class LocalGameService : IDisposable
         pending.Add(new PendingScores.Entry(board, player.Id, player.DisplayName, score));
         var key = (board, player.Id);
         if (!waiting.TryGetValue(key, out var callbacks)) waiting[key] = callbacks = [];
-        callbacks.Add(done);
+        callbacks.Add((score, done));
         TrySending();
     }
 
@@ -169,13 +169,13 @@ public sealed class LocalGameService : IDisposable
                 {
                     nextTry = Time.RealtimeAsDouble + RetrySeconds;
                     string later = $"{error}; the score is kept and sent when the leaderboards answer";
-                    foreach (var key in waiting.Keys.ToList()) Answer(key, later);
+                    foreach (var key in waiting.Keys.ToList()) Answer(key, long.MaxValue, later);
                     return;
                 }
                 pending.Remove(entry);
                 if (result == LeaderboardClient.SubmitResult.Refused)
                     EngineLog.Error($"The leaderboard refused the score {entry.Score} for {entry.Board}: {error}");
-                if (!Answer((entry.Board, entry.PlayerId), result == LeaderboardClient.SubmitResult.Taken ? null : error) && result == LeaderboardClient.SubmitResult.Taken)
+                if (!Answer((entry.Board, entry.PlayerId), entry.Score, result == LeaderboardClient.SubmitResult.Taken ? null : error) && result == LeaderboardClient.SubmitResult.Taken)
                     EngineLog.Info($"A waiting score was sent: {entry.Score} for {entry.Board}.");
             }
         }
@@ -185,11 +185,17 @@ public sealed class LocalGameService : IDisposable
         }
     }
 
-    /// <summary>Tells the reporters of a board and player how their score fared; false when none waits.</summary>
-    bool Answer((string Board, string PlayerId) key, string? error)
+    /// <summary>
+    /// Tells the reporters of a board and player whose scores the sent <paramref name="score"/> stands
+    /// for (theirs or lower) how it fared; false when none waits.
+    /// </summary>
+    bool Answer((string Board, string PlayerId) key, long score, string? error)
     {
-        if (!waiting.Remove(key, out var callbacks)) return false;
-        foreach (var done in callbacks)
+        if (!waiting.TryGetValue(key, out var callbacks)) return false;
+        var answered = callbacks.Where(c => c.Score <= score).ToList();
+        callbacks.RemoveAll(c => c.Score <= score);
+        if (callbacks.Count == 0) waiting.Remove(key);
+        foreach (var (_, done) in answered)
         {
             try
             {
@@ -200,7 +206,7 @@ public sealed class LocalGameService : IDisposable
                 EngineLog.Error($"a score report listener failed: {e}");
             }
         }
-        return true;
+        return answered.Count > 0;
     }
 
     /// <summary>The best <paramref name="count"/> rows of <paramref name="board"/> and the local player's row.</summary>
