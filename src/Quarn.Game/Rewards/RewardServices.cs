@@ -5,15 +5,18 @@ namespace Quarn.Game.Rewards;
 
 /// <summary>
 /// Makes the process-wide reward and reminder objects as the game goes: the notification manager in
-/// the first scene of a run, the daily reward calendar and the leaderboard manager with the main
-/// menu, which opens them.
+/// the game's first scene (the splash, or the menu when a run starts there), and the daily reward
+/// calendar and the leaderboard manager with the main menu, which opens them.
 /// </summary>
 public static class RewardServices
 {
     public static void OnSceneLoaded(Scene scene)
     {
+        // The developers' scenes (--scene Climb, Gallery, AdsTest) stand outside the game and get neither.
+        bool splash = scene.Name == nameof(Scenes.SplashScreen);
+        if (!splash && scene.Name != nameof(Scenes.MainMenu)) return;
         Vela_NotificationManager.Ensure();
-        if (scene.Name != nameof(Scenes.MainMenu)) return;
+        if (splash) return;
         DailyRewardTemplate.Ensure();
         LeaderBoardManager.Ensure();
     }
