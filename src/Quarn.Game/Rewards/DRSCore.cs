@@ -176,6 +176,7 @@ public abstract class DRSCore : Component
         }
         else
         {
+            if (!BackendStartup.IsReady) yield return new WaitUntil(() => BackendStartup.IsReady);
             string address = backupCall
                 ? (string.IsNullOrEmpty(backupTimeURL) ? ServerTimeSettings.BackupAddress : backupTimeURL)
                 : (string.IsNullOrEmpty(timeURL) ? ServerTimeSettings.PrimaryAddress : timeURL);

@@ -291,6 +291,28 @@ public class DailyRewardTests : GameTestContext
         Assert.Equal("100 Coins", run.Tiles[0].title!.Content);
     }
 
+    [Fact]
+    public void The_time_is_asked_for_only_once_a_backend_still_starting_has_started()
+    {
+        var starting = new TaskCompletionSource();
+        TollanGames.Shared.BackendStartup.Starting(starting.Task);
+        try
+        {
+            using var run = Start(_ => new(Body: ServerNowText));
+            run.World.RunSeconds(2);
+            Assert.Equal(0, run.Primary.Count);
+            Assert.False(run.Calendar.timeFetchComplete);
+
+            starting.SetException(new InvalidOperationException("the port is taken"));
+            run.WaitForTime();
+            Assert.True(run.Calendar.IsTimeKnown);
+        }
+        finally
+        {
+            TollanGames.Shared.BackendStartup.Reset();
+        }
+    }
+
     [Theory]
     [InlineData(3725, "01:02:05")]
     [InlineData(86399, "23:59:59")]

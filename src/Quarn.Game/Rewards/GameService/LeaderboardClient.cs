@@ -43,8 +43,10 @@ public sealed class LeaderboardClient(HttpClient http, Func<string> baseAddress)
         public long Score { get; set; }
     }
 
-    string? Route(string path)
+    /// <summary>The route's full address once the backend's address is final; none while no address is set.</summary>
+    static async Task<string?> Route(Func<string> baseAddress, string path)
     {
+        if (!BackendStartup.IsReady) await BackendStartup.Ready.ConfigureAwait(false);
         string root = baseAddress()?.Trim().TrimEnd('/') ?? "";
         return Uri.TryCreate(root + path, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" ? uri.AbsoluteUri : null;
     }
@@ -53,7 +55,7 @@ public sealed class LeaderboardClient(HttpClient http, Func<string> baseAddress)
 
     public async Task<(SubmitResult Result, string? Error)> SubmitAsync(string board, LocalPlayer player, long score)
     {
-        if (Route($"/leaderboards/{Board(board)}/scores") is not { } address) return (SubmitResult.TryLater, "no leaderboard address is set");
+        if (await Route(baseAddress, $"/leaderboards/{Board(board)}/scores") is not { } address) return (SubmitResult.TryLater, "no leaderboard address is set");
         string body = JsonSerializer.Serialize(new Dictionary<string, object> { ["playerId"] = player.Id, ["score"] = score, ["name"] = player.DisplayName });
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
         var (status, _, error) = await SendAsync(HttpMethod.Post, address, content).ConfigureAwait(false);
@@ -67,7 +69,7 @@ public sealed class LeaderboardClient(HttpClient http, Func<string> baseAddress)
     /// <summary>The best <paramref name="count"/> rows of a board and how many players it has.</summary>
     public async Task<(long Players, List<LeaderboardScore>? Top, string? Error)> TopAsync(string board, int count)
     {
-        if (Route($"/leaderboards/{Board(board)}/top?n={count.ToString(CultureInfo.InvariantCulture)}") is not { } address)
+        if (await Route(baseAddress, $"/leaderboards/{Board(board)}/top?n={count.ToString(CultureInfo.InvariantCulture)}") is not { } address)
             return (0, null, "no leaderboard address is set");
         var (_, text, error) = await SendAsync(HttpMethod.Get, address, null).ConfigureAwait(false);
         if (error != null) return (0, null, error);
@@ -85,7 +87,7 @@ public sealed class LeaderboardClient(HttpClient http, Func<string> baseAddress)
     /// <summary>The player's row on a board; none (and no error) while the player has no score there.</summary>
     public async Task<(LeaderboardScore? Row, string? Error)> PlayerAsync(string board, LocalPlayer player)
     {
-        if (Route($"/leaderboards/{Board(board)}/players/{Uri.EscapeDataString(player.Id)}") is not { } address)
+        if (await Route(baseAddress, $"/leaderboards/{Board(board)}/players/{Uri.EscapeDataString(player.Id)}") is not { } address)
             return (null, "no leaderboard address is set");
         var (status, text, error) = await SendAsync(HttpMethod.Get, address, null).ConfigureAwait(false);
         if (status == 404 && text != null && text.Contains("no score", StringComparison.OrdinalIgnoreCase)) return (null, null);
