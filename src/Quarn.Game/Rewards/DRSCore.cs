@@ -276,9 +276,6 @@ public abstract class DRSCore : Component
         noTimeTxt?.SceneObject.SetActive(false);
     }
 
-    /// <summary>The server's time now: the fetched time carried on by the real time since it came.</summary>
-    public DateTime CurrentServerTime() => serverTime.AddSeconds(Math.Floor(Math.Max(0d, Time.RealtimeAsDouble - serverTimeTakenAt)));
-
     /// <summary>Decides from the fetched time whether today's reward may be claimed; a gap of 48 hours or more starts over at Day 1.</summary>
     public bool IsRewardAvailable()
     {
@@ -439,8 +436,8 @@ public abstract class DRSCore : Component
         entry.customAction.Invoke();
         PlaySound(DRSSFX.Claim);
         record.RewardDay += 1;
-        // The moment of the claim on the server's clock, so the next day comes 24 hours after it.
-        record.DailyRewardClaimTime = CurrentServerTime().ToString(CultureInfo.CurrentCulture);
+        // The fetched time: the next start compares its own fetched time with it.
+        record.DailyRewardClaimTime = serverTime.ToString(CultureInfo.CurrentCulture);
         if (quickClaimBtn != null) quickClaimBtn.Interactable = false;
         if (scheduleNotfication)
         {
@@ -473,14 +470,17 @@ public abstract class DRSCore : Component
         if (quickClaimBtn != null) quickClaimBtn.Interactable = false;
     }
 
-    /// <summary>Whole seconds until the next reward: the last claim plus a day, less the server's time now.</summary>
+    /// <summary>
+    /// Whole seconds until the next reward: the last claim plus a day, less the fetched time, and
+    /// outside a claim less the real time since the time was fetched.
+    /// </summary>
     public int NextRewardInterval(bool claimScenerio)
     {
         var record = SaveData.Instance;
         if (record == null || !timeKnown || !TryParseClaimTime(record.DailyRewardClaimTime, out var claimed)) return 0;
-        // Outside a claim the fetched time is carried on by the real time since it came; a claim
-        // stored that same moment, so both read the server's clock now.
-        double seconds = (claimed.AddDays(1) - CurrentServerTime()).TotalSeconds;
+        double seconds = (claimed.AddDays(1) - serverTime).TotalSeconds;
+        // The fetched time has aged since it came (at start-up, unless a retry brought it later).
+        if (!claimScenerio) seconds -= Time.RealtimeAsDouble - serverTimeTakenAt;
         return (int)Math.Clamp(Math.Truncate(seconds), int.MinValue, int.MaxValue);
     }
 

@@ -84,11 +84,9 @@ public class DailyRewardTests : GameTestContext
             Assert.True(run.Calendar.rewardCloseBtn.SceneObject.ActiveSelf);
             Assert.False(run.Calendar.quickClaimBtn!.Interactable);
 
-            // Claimed a few frames after the time came: the stored moment carries that on.
-            Assert.True(DateTime.TryParse(run.Record.DailyRewardClaimTime, CultureInfo.CurrentCulture, out var claimed));
-            Assert.InRange((claimed - ServerNow).TotalSeconds, 0, 2);
+            Assert.Equal(Stored(ServerNow), run.Record.DailyRewardClaimTime);
             Assert.True(run.Calendar.timerTxt!.SceneObject.ActiveSelf);
-            Assert.Matches(@"^Reward Available In: 23:59:5\d$", run.Calendar.timerTxt.Content);
+            Assert.Equal("Reward Available In: 23:59:59", run.Calendar.timerTxt.Content);
 
             var scheduled = Assert.Single(LocalNotifications.Scheduled);
             Assert.Equal(Vela_NotificationManager.NotificationId, scheduled.Identifier);
