@@ -24,6 +24,8 @@ public static class LocalNotifications
 
     const int MaxFileBytes = 64 * 1024;
     const int MaxTextLength = 512;
+    const string Cancelled = "cancelled";
+    const string Replaced = "replaced by a newer notification with the same identifier";
     const float ToastSeconds = 5f;
     static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(0.25);
 
@@ -67,7 +69,7 @@ public static class LocalNotifications
         int replaced = s.Scheduled.FindIndex(n => n.Identifier == notification.Identifier);
         if (replaced >= 0)
         {
-            Report(s.Scheduled[replaced], NotificationOutcome.Dropped, "replaced by a newer notification with the same identifier");
+            Report(s.Scheduled[replaced], NotificationOutcome.Dropped, Replaced);
             s.Scheduled.RemoveAt(replaced);
         }
         if (s.Scheduled.Count >= MaxScheduled)
@@ -86,7 +88,7 @@ public static class LocalNotifications
     {
         var s = Current;
         if (s.Scheduled.Count == 0) return;
-        foreach (var cancelled in s.Scheduled) Report(cancelled, NotificationOutcome.Dropped, "cancelled");
+        foreach (var cancelled in s.Scheduled) Report(cancelled, NotificationOutcome.Dropped, Cancelled);
         s.Scheduled.Clear();
         s.Save();
     }
@@ -236,7 +238,8 @@ public static class LocalNotifications
             NotificationOutcome.Toast => $"Notification \"{n.Title}\" {why}.",
             _ => $"Notification \"{n.Title}\" dropped: {why}.",
         };
-        if (outcome == NotificationOutcome.Dropped) EngineLog.Warning(line);
+        // Cancelled and replaced are the schedule doing its work; any other drop is worth a warning.
+        if (outcome == NotificationOutcome.Dropped && why is not (Cancelled or Replaced)) EngineLog.Warning(line);
         else EngineLog.Info(line);
         try
         {

@@ -126,7 +126,7 @@ public sealed class LocalNotificationsTests : IDisposable
 
         var dropped = Assert.Single(outcomes);
         Assert.True(dropped.Outcome == NotificationOutcome.Dropped && dropped.Why == why, $"{what}: {dropped}");
-        Assert.Contains(world.Messages(LogLevel.Warning), m => m == $"Notification \"{dropped.Title}\" dropped: {why}.");
+        Assert.Contains(world.Log, l => l.Message == $"Notification \"{dropped.Title}\" dropped: {why}.");
         Assert.Null(Toast.CurrentText);
     }
 
