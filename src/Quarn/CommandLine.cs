@@ -128,6 +128,13 @@ public static class CommandLine
             o.Extra[TestNetworks.GdprOption] = "";
             return null;
         }),
+        new("--backend", "MODE", "the configuration backend: a running one at a web address, e.g.\n"
+            + "http://127.0.0.1:5080, or off (every fetch fails and is tried again)", (o, v) =>
+        {
+            if (!BackendChoice.TryParse(v, out string choice)) return "--backend needs off or an http address such as http://127.0.0.1:5080.";
+            o.Extra[BackendChoice.OptionName] = choice;
+            return null;
+        }),
         new("--verbose", null, "write every information line of the framework and the mediation library", (o, _) =>
         {
             o.Extra[SharedUtils.VerboseOption] = "";

@@ -27,6 +27,8 @@ if (!options.Headless && DesktopHost.FindDisplayProblem() is { } noDisplay)
     return 1;
 }
 
+if (options.Extra.TryGetValue(BackendChoice.OptionName, out string? backend)) BackendChoice.Apply(backend);
+
 try
 {
     var loop = GameLoop.Start(options, GameScenes.Register, GameScenes.StartScene);

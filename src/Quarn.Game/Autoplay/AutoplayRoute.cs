@@ -7,7 +7,8 @@ namespace Quarn.Game.Autoplay;
 /// <summary>
 /// The journey the autoplay makes, as a table read from the top each time: the lines that apply
 /// anywhere (close a full-screen ad once it may be closed, accept the consent dialog, answer an
-/// alert with its main button), then each scene's own. A new screen adds its lines here.
+/// alert with its main button, claim the day's reward and close the calendar or its no-connection
+/// panel), then each scene's own. A new screen adds its lines here.
 /// </summary>
 public static class AutoplayRoute
 {
@@ -16,6 +17,9 @@ public static class AutoplayRoute
         AutoplayStep.Press(null, "Close", under: "Close Slot"),
         AutoplayStep.Press(null, "Accept"),
         AutoplayStep.Pick(null, "the main button of the alert", AlertAnswer),
+        AutoplayStep.Press(null, "Quick Claim", under: "Reward Panel"),
+        AutoplayStep.Press(null, "Close", under: "Reward Panel"),
+        AutoplayStep.Press(null, "Close Internet"),
 
         AutoplayStep.Press(nameof(Scenes.MainMenu), "Play", when: () => !AutoPlayer.LeftTheMenu),
         AutoplayStep.Press(nameof(Scenes.LevelSelection), "Continue"),

@@ -114,6 +114,25 @@ public sealed class ModeManager : Singleton<ModeManager>
         if (target != null) follow.target = target;
     }
 
+    /// <summary>
+    /// The player's part of a results row (sendData): the run's time is added to the mode's total
+    /// play time, the total goes to the mode's leaderboard when the player is signed in, and the
+    /// record is saved either way.
+    /// </summary>
+    public void ReportPlayerTime(Modes mode, float timeToDisplay)
+    {
+        var record = TollanInteractive.Vela.Controllers.SaveData.Instance;
+        if (record == null) return;
+        float total = mode == Modes.TIMETRAIL ? record.FreeModeTime += timeToDisplay : record.RaceModeTime += timeToDisplay;
+        var leaderboards = Quarn.Game.Rewards.LeaderBoardManager.Instance;
+        if (leaderboards is { IsAuthenaticated: true })
+        {
+            leaderboards.score = (long)Math.Round((double)total, MidpointRounding.ToEven);
+            leaderboards.ReportScoreToLeaderboard(mode == Modes.TIMETRAIL ? Quarn.Game.Rewards.LeaderboardSettings.TimeTrialBoard : Quarn.Game.Rewards.LeaderboardSettings.RaceBoard);
+        }
+        TollanInteractive.Vela.Controllers.Vela_SaveSystem.SaveProgress();
+    }
+
     /// <summary>Shakes the play camera for half a second; the text names the cause and is not used.</summary>
     public void shakeCamera(string _) => StartRoutine(_ProcessShake(ShakeIntensity, ShakeTiming));
 

@@ -7,7 +7,7 @@ public sealed class DailyRewardSystem : DRSCore
 {
     static DailyRewardSystem? instance;
 
-    /// <summary>The calendar in the loaded scenes, searched for while there is none.</summary>
+    /// <summary>The calendar: the one remembered, or the first one in the loaded scenes while none is.</summary>
     public static DailyRewardSystem? Instance
     {
         get
@@ -15,5 +15,23 @@ public sealed class DailyRewardSystem : DRSCore
             if (!IsAliveRef(instance)) instance = SceneObject.FindObjectOfType<DailyRewardSystem>(includeInactive: true);
             return instance;
         }
+    }
+
+    protected override void Awake()
+    {
+        // One calendar for the process: a later one removes itself at once.
+        if (IsAliveRef(instance) && !ReferenceEquals(instance, this))
+        {
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+        instance = this;
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        base.OnDestroy();
     }
 }

@@ -12,6 +12,7 @@ using Quarn.Game.Lineup;
 using Quarn.Game.LoadingScreen;
 using Quarn.Game.MainMenu;
 using Quarn.Game.PlayerSelection;
+using Quarn.Game.Rewards;
 using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
 using TollanGames.Vela.Settings;
@@ -34,6 +35,7 @@ public static class GameScenes
         AutoPlayer.InstallWhenAsked(GameLoop.Current);
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
         SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
+        SceneManager.SceneLoaded += RewardServices.OnSceneLoaded;
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
         SceneManager.Register(MainMenuScene.SceneName, () => new MainMenuScene());

@@ -85,7 +85,7 @@ public sealed class ProjectFetch
     }
 
     /// <summary>The body as text, or none when it holds more than <paramref name="maxBytes"/> bytes.</summary>
-    static async Task<string?> ReadCapped(HttpContent content, int maxBytes, CancellationToken token)
+    internal static async Task<string?> ReadCapped(HttpContent content, int maxBytes, CancellationToken token)
     {
         if (content.Headers.ContentLength > maxBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);

@@ -75,6 +75,8 @@ public sealed class Vela_Initializer : SingletonPersistent<Vela_Initializer>
             yield break;
         }
         string platform = VelaSettings.GetPlatform().ToString();
+        // A backend the game starts itself tells its address once it listens.
+        if (!BackendStartup.IsReady) yield return new WaitUntil(() => BackendStartup.IsReady);
         if (string.IsNullOrWhiteSpace(SharedConstants.CORE_URL))
         {
             // Nothing to ask and nothing to try again: the library starts on the shipped settings.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarn.Engine;
 using Quarn.Game.Content;
 using Quarn.Game.Content.Frontend;
-using Quarn.Game.Rewards;
 using Quarn.Game.Shop;
 using Quarn.Game.SplashScreen;
 using TollanInteractive.Vela.Controllers;
@@ -28,7 +27,6 @@ public sealed class MainMenuScene : SceneDefinition
         // warm-up is still making them (the menu then starts its music when they are there).
         if (!headless && !SplashWarmup.Pending) FrontendServices.Ensure();
         StorePanelTemplate.Ensure();
-        if (LeaderBoardManager.Instance == null) new SceneObject("LeaderBoardManager").AddComponent<LeaderBoardManager>();
 
         MeadowBackdrop.Build(new Vector3(0f, 1.9f, -6.2f), new Vector3(0.4f, 1.45f, 0f), new Vector3(45f, 30f, 0f), ambient: 0.38f);
         var stand = new SceneObject("Racer Stand");

@@ -1,0 +1,7 @@
+namespace Quarn.Game.Rewards;
+
+public enum DailyRewardType
+{
+    Coins = 0,
+    Collectible = 1,
+}

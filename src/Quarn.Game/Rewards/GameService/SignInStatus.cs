@@ -1,0 +1,7 @@
+namespace Quarn.Game.Rewards;
+
+public enum SignInStatus
+{
+    Unauthenticated = 0,
+    Authenticated = 1,
+}

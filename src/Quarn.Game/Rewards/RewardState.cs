@@ -1,0 +1,8 @@
+namespace Quarn.Game.Rewards;
+
+public enum RewardState
+{
+    Locked = 0,
+    Available = 1,
+    Claimed = 2,
+}
