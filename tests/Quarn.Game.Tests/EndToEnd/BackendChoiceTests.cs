@@ -21,10 +21,10 @@ public class BackendChoiceTests
         using var server = reply == null ? null : new LoopbackBackend(_ => reply);
         string data = GameProcess.NewDataFolder();
 
-        var result = GameProcess.Run(["--headless", "--seconds", "30", "--stats", "--data-dir", data, "--backend", server?.BaseAddress ?? "off"]);
+        var result = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--stats", "--data-dir", data, "--backend", server?.BaseAddress ?? "off"]);
 
         Assert.True(result.ExitCode == 0, $"{what}: exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.Matches("(?m)^scenes: SplashScreen,MainMenu,LoadingScreen,", result.Output);
+        Assert.Matches("(?m)^scenes: SplashScreen,MainMenu,LevelSelection,PlayerSelection,LoadingScreen,", result.Output);
         string log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("Failed to fetch project data from server: ", log);
         Assert.DoesNotContain("Unhandled", log);
