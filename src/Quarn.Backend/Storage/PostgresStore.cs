@@ -1,0 +1,50 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Quarn.Backend.Storage;
+
+/// <summary>
+/// The store in a PostgreSQL database, shared by any number of backends. A score's row is locked
+/// while it changes and count rows are always changed in one order, so concurrent submits neither
+/// lose an update nor deadlock.
+/// </summary>
+internal sealed class PostgresStore : SqlStore
+{
+    // Any constant both instances agree on: the key of the advisory lock around schema changes.
+    const long SchemaLockKey = 0x5155_4152_4E00;
+
+    readonly NpgsqlDataSource source;
+
+    public PostgresStore(string connectionString, TimeProvider clock) : base(clock)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
+        source = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public override string Description { get; }
+
+    protected override string LockRowSuffix => " FOR UPDATE";
+
+    protected override async ValueTask<DbConnection> OpenAsync(bool write, CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
+
+    protected override ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
+    protected override string SchemaText(string template) => template
+        .Replace("{int}", "INTEGER", StringComparison.Ordinal)
+        .Replace("{long}", "BIGINT", StringComparison.Ordinal)
+        .Replace("{bool}", "BOOLEAN", StringComparison.Ordinal)
+        .Replace("{bytes}", "BYTEA", StringComparison.Ordinal)
+        .Replace("{real}", "REAL", StringComparison.Ordinal)
+        .Replace("{compact}", "", StringComparison.Ordinal);
+
+    protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+        Command(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("key", SchemaLockKey)).ExecuteScalarAsync(cancel);
+
+    // Readers go on; submits wait until the counts are rebuilt.
+    protected override Task LockScoresAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+        ExecuteAsync(connection, transaction, "LOCK TABLE scores IN SHARE ROW EXCLUSIVE MODE", cancel);
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}

@@ -1,0 +1,42 @@
+namespace Quarn.Backend.Storage;
+
+/// <summary>
+/// A score's rank comes from counts kept per prefix of its bits: level k counts the players whose
+/// score shifted right by 8k bits equals the bucket. Every higher score differs from a score first
+/// at one 8-bit digit, where it is larger, so the players above a score are the sum, over the eight
+/// levels, of the counts of the at most 255 sibling buckets above the score's own: at most 2,040
+/// index rows read, however many players the board holds.
+/// </summary>
+internal static class RankLevels
+{
+    public const int Count = 8;
+    const int Bits = 8;
+
+    public static long Bucket(long score, int level) => score >> (Bits * level);
+
+    /// <summary>The buckets of <paramref name="level"/> above the score's own under the same parent: after <c>After</c>, up to <c>Last</c>.</summary>
+    public static (long After, long Last) HigherSiblings(long score, int level)
+    {
+        long own = Bucket(score, level);
+        return (own, own | 0xFF);
+    }
+
+    /// <summary>The count changes of a score that appears (no old score) or moves from <paramref name="old"/> to <paramref name="score"/>, in lock order.</summary>
+    public static List<(int Level, long Bucket, int Delta)> Changes(long? old, long score)
+    {
+        var changes = new List<(int Level, long Bucket, int Delta)>(2 * Count);
+        for (int level = 0; level < Count; level++)
+        {
+            long to = Bucket(score, level);
+            if (old is long from)
+            {
+                long was = Bucket(from, level);
+                if (was == to) continue;
+                changes.Add((level, was, -1));
+            }
+            changes.Add((level, to, +1));
+        }
+        changes.Sort((a, b) => a.Level != b.Level ? a.Level.CompareTo(b.Level) : a.Bucket.CompareTo(b.Bucket));
+        return changes;
+    }
+}
