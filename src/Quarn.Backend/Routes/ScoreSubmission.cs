@@ -34,7 +34,7 @@ internal sealed record ScoreSubmission(string PlayerId, string? Name, long Score
                 error = "The body must be a JSON object.";
                 return false;
             }
-            if (!root.TryGetProperty("playerId", out var player) || player.ValueKind != JsonValueKind.String || !IsPlayerId(player.GetString()))
+            if (!root.TryGetProperty("playerId", out var player) || !TryGetText(player, out string? playerId) || !IsPlayerId(playerId))
             {
                 error = "playerId must be 1 to 64 letters, digits, '_' or '-'.";
                 return false;
@@ -47,16 +47,31 @@ internal sealed record ScoreSubmission(string PlayerId, string? Name, long Score
             string? name = null;
             if (root.TryGetProperty("name", out var given) && given.ValueKind != JsonValueKind.Null)
             {
-                name = given.ValueKind == JsonValueKind.String ? given.GetString()?.Trim() : null;
-                if (!IsName(name))
+                if (!TryGetText(given, out name) || !IsName(name = name?.Trim()))
                 {
                     error = "name must be 1 to 32 characters without control characters.";
                     return false;
                 }
             }
-            submission = new ScoreSubmission(player.GetString()!, name, value);
+            submission = new ScoreSubmission(playerId!, name, value);
             error = "";
             return true;
+        }
+    }
+
+    // A string whose escapes do not make valid UTF-16 (a lone surrogate) cannot be read as text at all.
+    static bool TryGetText(JsonElement element, out string? text)
+    {
+        text = null;
+        if (element.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            text = element.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
