@@ -30,8 +30,8 @@ public static class BackendServer
     static async Task<RunningBackend> StartOnWorkerAsync(BackendOptions options, CancellationToken cancel)
     {
         var log = new BackendLog(options.Log ?? BackendLog.StandardOutput);
-        if (string.IsNullOrWhiteSpace(options.DataDirectory)) throw new ArgumentException("The backend needs a data folder.", nameof(options));
-        if (!TimeZones.TryFind(options.TimeZone, out var zone)) throw new ArgumentException($"The time zone {options.TimeZone} is not known on this machine.", nameof(options));
+        if (string.IsNullOrWhiteSpace(options.DataDirectory)) throw new ArgumentException("The backend needs a data folder.");
+        if (!TimeZones.TryFind(options.TimeZone, out var zone)) throw new ArgumentException($"The time zone {options.TimeZone} is not known on this machine.");
         Directory.CreateDirectory(Path.GetFullPath(options.DataDirectory));
         Directory.CreateDirectory(options.CampaignFolder);
 

@@ -20,6 +20,17 @@ public sealed class TestBackend : IAsyncDisposable
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => lines.ToArray();
 
+    /// <summary>
+    /// The log once <paramref name="ready"/> holds of it, or after five seconds, whichever comes first:
+    /// a request's line is written as its handling ends, which may be just after the client has the answer.
+    /// </summary>
+    public async Task<IReadOnlyList<(LogLevel Level, string Message)>> LinesWhenAsync(Func<IReadOnlyList<(LogLevel Level, string Message)>, bool> ready)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!ready(Lines) && DateTime.UtcNow < deadline) await Task.Delay(10);
+        return Lines;
+    }
+
     internal static async Task<TestBackend> StartAsync(TestStore store, Action<BackendOptions>? configure)
     {
         var backend = new TestBackend(store);
