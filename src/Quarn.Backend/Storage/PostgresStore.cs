@@ -6,7 +6,7 @@ namespace Quarn.Backend.Storage;
 /// <summary>
 /// The store in a PostgreSQL database, shared by any number of backends. A score's row is locked
 /// while it changes and count rows are always changed in one order, so concurrent submits neither
-/// lose an update nor deadlock.
+/// lose an update nor deadlock. The driver keeps the statements it sees often prepared per connection.
 /// </summary>
 internal sealed class PostgresStore : SqlStore
 {
@@ -18,7 +18,7 @@ internal sealed class PostgresStore : SqlStore
     public PostgresStore(string connectionString, TimeProvider clock) : base(clock)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
         source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
@@ -27,7 +27,8 @@ internal sealed class PostgresStore : SqlStore
 
     protected override string LockRowSuffix => " FOR UPDATE";
 
-    protected override async ValueTask<DbConnection> OpenAsync(bool write, CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
+    protected override async ValueTask<StoreConnection> OpenAsync(bool write, CancellationToken cancel) =>
+        new PooledConnection(await source.OpenConnectionAsync(cancel));
 
     protected override ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
 
@@ -39,11 +40,11 @@ internal sealed class PostgresStore : SqlStore
         .Replace("{real}", "REAL", StringComparison.Ordinal)
         .Replace("{compact}", "", StringComparison.Ordinal);
 
-    protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
-        Command(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("key", SchemaLockKey)).ExecuteScalarAsync(cancel);
+    protected override Task LockSchemaAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+        connection.Command("SELECT pg_advisory_xact_lock(@key)", transaction, [("key", SchemaLockKey)]).ExecuteScalarAsync(cancel);
 
     // Readers go on; submits wait until the counts are rebuilt.
-    protected override Task LockScoresAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+    protected override Task LockScoresAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel) =>
         ExecuteAsync(connection, transaction, "LOCK TABLE scores IN SHARE ROW EXCLUSIVE MODE", cancel);
 
     public override ValueTask DisposeAsync() => source.DisposeAsync();

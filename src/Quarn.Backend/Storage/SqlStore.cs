@@ -18,6 +18,8 @@ internal abstract class SqlStore : IAsyncDisposable
     public const int SchemaVersion = 1;
 
     const int ImportBatch = 500;
+    static readonly string[] RankAfter = Enumerable.Range(0, RankLevels.Count).Select(l => "a" + l).ToArray();
+    static readonly string[] RankLast = Enumerable.Range(0, RankLevels.Count).Select(l => "z" + l).ToArray();
     static readonly string RankSql = BuildRankSql();
     static readonly string[] ChangeSql = Enumerable.Range(0, 2 * RankLevels.Count + 1).Select(BuildChangeSql).ToArray();
     static readonly string[] ImportSql = new string[ImportBatch + 1];
@@ -29,7 +31,7 @@ internal abstract class SqlStore : IAsyncDisposable
     /// <summary>Which database this is, for the log; never a password.</summary>
     public abstract string Description { get; }
 
-    protected abstract ValueTask<DbConnection> OpenAsync(bool write, CancellationToken cancel);
+    protected abstract ValueTask<StoreConnection> OpenAsync(bool write, CancellationToken cancel);
 
     /// <summary>Held around every writing transaction; SQLite lets one writer in at a time.</summary>
     protected abstract ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel);
@@ -41,10 +43,10 @@ internal abstract class SqlStore : IAsyncDisposable
     protected abstract string SchemaText(string template);
 
     /// <summary>Keeps a second backend out of the schema while this one creates or upgrades it.</summary>
-    protected abstract Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel);
+    protected abstract Task LockSchemaAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel);
 
     /// <summary>Keeps writers out of the scores while an import rebuilds the rank counts.</summary>
-    protected abstract Task LockScoresAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel);
+    protected abstract Task LockScoresAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel);
 
     public abstract ValueTask DisposeAsync();
 
@@ -56,7 +58,7 @@ internal abstract class SqlStore : IAsyncDisposable
     {
         using var gate = await EnterWriteAsync(cancel);
         await using var connection = await OpenAsync(write: true, cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
         await LockSchemaAsync(connection, transaction, cancel);
         await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
         object? stored = await Command(connection, transaction, "SELECT MAX(version) FROM schema_version").ExecuteScalarAsync(cancel);
@@ -195,9 +197,19 @@ internal abstract class SqlStore : IAsyncDisposable
     /// </summary>
     public async Task<Standing?> SubmitAsync(string board, string playerId, string? name, long score, CancellationToken cancel = default)
     {
+        var kept = await KeepBestAsync(board, playerId, name, score, cancel);
+        if (kept == null) return null;
+        // Counted after the write is done, so the writer is not held up by the reading.
+        await using var connection = await OpenAsync(write: false, cancel);
+        var (above, players) = await CountAboveAsync(connection, null, board, kept.Value.Best, cancel);
+        return new Standing(new RankedScore(above + 1, playerId, kept.Value.Name, kept.Value.Best), players, kept.Value.Improved);
+    }
+
+    async Task<(long Best, string Name, bool Improved)?> KeepBestAsync(string board, string playerId, string? name, long score, CancellationToken cancel)
+    {
         using var gate = await EnterWriteAsync(cancel);
         await using var connection = await OpenAsync(write: true, cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
         if (!await BoardExistsAsync(connection, transaction, board, cancel)) return null;
 
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -243,10 +255,8 @@ internal abstract class SqlStore : IAsyncDisposable
             }
         }
         if (changes.Count > 0) await ApplyChangesAsync(connection, transaction, board, changes, cancel);
-
-        var (above, players) = await CountAboveAsync(connection, transaction, board, best, cancel);
         await transaction.CommitAsync(cancel);
-        return new Standing(new RankedScore(above + 1, playerId, shownName, best), players, improved);
+        return (best, shownName, improved);
     }
 
     /// <summary>The best <paramref name="count"/> scores, ties in the order they were reached; null when the board does not exist.</summary>
@@ -311,28 +321,28 @@ internal abstract class SqlStore : IAsyncDisposable
 
         using var gate = await EnterWriteAsync(cancel);
         await using var connection = await OpenAsync(write: true, cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
         await LockScoresAsync(connection, transaction, cancel);
         if (!await BoardExistsAsync(connection, transaction, board, cancel)) return false;
 
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         foreach (var batch in best.Values.Chunk(ImportBatch))
         {
-            var command = Command(connection, transaction, ImportSql[batch.Length] ??= BuildImportSql(batch.Length), ("board", board), ("now", now));
+            var parameters = new List<(string, object?)>(2 + 3 * batch.Length) { ("board", board), ("now", now) };
             for (int i = 0; i < batch.Length; i++)
             {
-                AddParameter(command, "p" + i, batch[i].PlayerId);
-                AddParameter(command, "n" + i, batch[i].Name);
-                AddParameter(command, "s" + i, batch[i].Score);
+                parameters.Add(("p" + i, batch[i].PlayerId));
+                parameters.Add(("n" + i, batch[i].Name));
+                parameters.Add(("s" + i, batch[i].Score));
             }
-            await command.ExecuteNonQueryAsync(cancel);
+            await connection.Command(ImportSql[batch.Length] ??= BuildImportSql(batch.Length), transaction, parameters).ExecuteNonQueryAsync(cancel);
         }
 
         await Command(connection, transaction, "DELETE FROM rank_counts WHERE board = @board", ("board", board)).ExecuteNonQueryAsync(cancel);
         for (int level = 0; level < RankLevels.Count; level++)
         {
             // The shift is a constant of the code, not input.
-            int shift = 8 * level;
+            int shift = RankLevels.Shift(level);
             await Command(connection, transaction,
                 $"INSERT INTO rank_counts (board, level, bucket, players) SELECT board, {level}, score >> {shift}, COUNT(*) " +
                 $"FROM scores WHERE board = @board GROUP BY board, score >> {shift}",
@@ -342,7 +352,7 @@ internal abstract class SqlStore : IAsyncDisposable
         return true;
     }
 
-    async Task SeedAsync(DbConnection connection, DbTransaction transaction, QuarnSeed seed, CancellationToken cancel)
+    async Task SeedAsync(StoreConnection connection, DbTransaction transaction, QuarnSeed seed, CancellationToken cancel)
     {
         var c = seed.Config;
         await Command(connection, transaction,
@@ -399,34 +409,34 @@ internal abstract class SqlStore : IAsyncDisposable
         }
     }
 
-    async Task<(long Above, long Players)> CountAboveAsync(DbConnection connection, DbTransaction? transaction, string board, long score, CancellationToken cancel)
+    async Task<(long Above, long Players)> CountAboveAsync(StoreConnection connection, DbTransaction? transaction, string board, long score, CancellationToken cancel)
     {
-        var command = Command(connection, transaction, RankSql, ("board", board), ("top", RankLevels.Count - 1));
+        var parameters = new (string, object?)[1 + 2 * RankLevels.Count];
+        parameters[0] = ("board", board);
         for (int level = 0; level < RankLevels.Count; level++)
         {
             var (after, last) = RankLevels.HigherSiblings(score, level);
-            AddParameter(command, "l" + level, level);
-            AddParameter(command, "a" + level, after);
-            AddParameter(command, "z" + level, last);
+            parameters[1 + 2 * level] = (RankAfter[level], after);
+            parameters[2 + 2 * level] = (RankLast[level], last);
         }
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await using var reader = await connection.Command(RankSql, transaction, parameters).ExecuteReaderAsync(cancel);
         await reader.ReadAsync(cancel);
         return (reader.GetInt64(0), reader.GetInt64(1));
     }
 
-    async Task ApplyChangesAsync(DbConnection connection, DbTransaction transaction, string board, List<(int Level, long Bucket, int Delta)> changes, CancellationToken cancel)
+    async Task ApplyChangesAsync(StoreConnection connection, DbTransaction transaction, string board, List<(int Level, long Bucket, int Delta)> changes, CancellationToken cancel)
     {
-        var command = Command(connection, transaction, ChangeSql[changes.Count], ("board", board));
+        var parameters = new List<(string, object?)>(1 + 3 * changes.Count) { ("board", board) };
         for (int i = 0; i < changes.Count; i++)
         {
-            AddParameter(command, "l" + i, changes[i].Level);
-            AddParameter(command, "k" + i, changes[i].Bucket);
-            AddParameter(command, "d" + i, (long)changes[i].Delta);
+            parameters.Add(("l" + i, changes[i].Level));
+            parameters.Add(("k" + i, changes[i].Bucket));
+            parameters.Add(("d" + i, (long)changes[i].Delta));
         }
-        await command.ExecuteNonQueryAsync(cancel);
+        await connection.Command(ChangeSql[changes.Count], transaction, parameters).ExecuteNonQueryAsync(cancel);
     }
 
-    static async Task<bool> BoardExistsAsync(DbConnection connection, DbTransaction? transaction, string board, CancellationToken cancel)
+    static async Task<bool> BoardExistsAsync(StoreConnection connection, DbTransaction? transaction, string board, CancellationToken cancel)
     {
         object? found = await Command(connection, transaction, "SELECT 1 FROM boards WHERE board = @board", ("board", board)).ExecuteScalarAsync(cancel);
         return found is not (null or DBNull);
@@ -438,9 +448,9 @@ internal abstract class SqlStore : IAsyncDisposable
         for (int level = 0; level < RankLevels.Count; level++)
         {
             if (level > 0) sql.Append(" UNION ALL ");
-            sql.Append($"SELECT players FROM rank_counts WHERE board = @board AND level = @l{level} AND bucket > @a{level} AND bucket <= @z{level}");
+            sql.Append($"SELECT players FROM rank_counts WHERE board = @board AND level = {level} AND bucket > @{RankAfter[level]} AND bucket <= @{RankLast[level]}");
         }
-        sql.Append(") AS higher), (SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM rank_counts WHERE board = @board AND level = @top)");
+        sql.Append($") AS higher), (SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM rank_counts WHERE board = @board AND level = {RankLevels.Count - 1})");
         return sql.ToString();
     }
 
@@ -465,23 +475,9 @@ internal abstract class SqlStore : IAsyncDisposable
 
     static string? NullableText(DbDataReader reader, int column) => reader.IsDBNull(column) ? null : reader.GetString(column);
 
-    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel) =>
-        await Command(connection, transaction, sql).ExecuteNonQueryAsync(cancel);
+    protected static async Task ExecuteAsync(StoreConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel) =>
+        await connection.Command(sql, transaction, []).ExecuteNonQueryAsync(cancel);
 
-    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters) AddParameter(command, name, value);
-        return command;
-    }
-
-    static void AddParameter(DbCommand command, string name, object? value)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = "@" + name;
-        parameter.Value = value ?? DBNull.Value;
-        command.Parameters.Add(parameter);
-    }
+    protected static DbCommand Command(StoreConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters) =>
+        connection.Command(sql, transaction, parameters);
 }
