@@ -17,8 +17,14 @@ internal sealed class PostgresStore : SqlStore
 
     public PostgresStore(string connectionString, TimeProvider clock) : base(clock)
     {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = 64;
+        // The backend keeps no session state on a connection (its locks end with their transactions),
+        // so a connection going back to the pool needs no reset, and many requests can share a few
+        // connections, which under load costs both sides less than one busy connection per request.
+        builder.NoResetOnClose = true;
+        if (!given.ContainsKey("Multiplexing")) builder.Multiplexing = true;
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
         source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
@@ -46,6 +52,9 @@ internal sealed class PostgresStore : SqlStore
     // Readers go on; submits wait until the counts are rebuilt.
     protected override Task LockScoresAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel) =>
         ExecuteAsync(connection, transaction, "LOCK TABLE scores IN SHARE ROW EXCLUSIVE MODE", cancel);
+
+    protected override Task AfterImportAsync(StoreConnection connection, CancellationToken cancel) =>
+        ExecuteAsync(connection, null, "ANALYZE scores, rank_counts", cancel);
 
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

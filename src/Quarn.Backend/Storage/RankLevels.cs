@@ -4,26 +4,22 @@ namespace Quarn.Backend.Storage;
 /// A score's rank comes from counts kept per prefix of its bits: level k counts the players whose
 /// score shifted right by 4k bits equals the bucket. Every higher score differs from a score first
 /// at one 4-bit digit, where it is larger, so the players above a score are the sum, over the
-/// sixteen levels, of the counts of the at most 15 sibling buckets above the score's own: at most
-/// 240 index rows read, however many players the board holds.
+/// sixteen levels, of the counts of the at most 15 sibling buckets above the score's own (those up
+/// to the bucket with the digit's bits set): at most 240 index rows read, however many players the
+/// board holds.
 /// </summary>
 internal static class RankLevels
 {
     const int Bits = 4;
-    const long DigitMask = (1L << Bits) - 1;
+
+    /// <summary>The bits of one digit: the last sibling of a bucket is the bucket with these set.</summary>
+    public const long DigitMask = (1L << Bits) - 1;
 
     public const int Count = 64 / Bits;
 
     public static int Shift(int level) => Bits * level;
 
     public static long Bucket(long score, int level) => score >> Shift(level);
-
-    /// <summary>The buckets of <paramref name="level"/> above the score's own under the same parent: after <c>After</c>, up to <c>Last</c>.</summary>
-    public static (long After, long Last) HigherSiblings(long score, int level)
-    {
-        long own = Bucket(score, level);
-        return (own, own | DigitMask);
-    }
 
     /// <summary>The count changes of a score that appears (no old score) or moves from <paramref name="old"/> to <paramref name="score"/>, in lock order.</summary>
     public static List<(int Level, long Bucket, int Delta)> Changes(long? old, long score)

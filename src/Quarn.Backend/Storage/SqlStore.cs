@@ -18,9 +18,12 @@ internal abstract class SqlStore : IAsyncDisposable
     public const int SchemaVersion = 1;
 
     const int ImportBatch = 500;
-    static readonly string[] RankAfter = Enumerable.Range(0, RankLevels.Count).Select(l => "a" + l).ToArray();
-    static readonly string[] RankLast = Enumerable.Range(0, RankLevels.Count).Select(l => "z" + l).ToArray();
-    static readonly string RankSql = BuildRankSql();
+    // Every player has exactly one bucket on the top level, so its counts add up to the board's players.
+    static readonly string PlayersSql = $"SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM rank_counts WHERE board = @board AND level = {RankLevels.Count - 1}";
+    static readonly string BoardSql = $"SELECT (SELECT 1 FROM boards WHERE board = @board), ({PlayersSql})";
+    static readonly string TopSql =
+        $"SELECT player_id, name, score, ({PlayersSql}) FROM scores WHERE board = @board ORDER BY score DESC, achieved, player_id LIMIT @count";
+    static readonly string StandingSql = BuildStandingSql();
     static readonly string[] ChangeSql = Enumerable.Range(0, 2 * RankLevels.Count + 1).Select(BuildChangeSql).ToArray();
     static readonly string[] ImportSql = new string[ImportBatch + 1];
 
@@ -47,6 +50,9 @@ internal abstract class SqlStore : IAsyncDisposable
 
     /// <summary>Keeps writers out of the scores while an import rebuilds the rank counts.</summary>
     protected abstract Task LockScoresAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel);
+
+    /// <summary>After an import has changed a board wholesale, let the database see the new sizes of its tables.</summary>
+    protected virtual Task AfterImportAsync(StoreConnection connection, CancellationToken cancel) => Task.CompletedTask;
 
     public abstract ValueTask DisposeAsync();
 
@@ -200,12 +206,11 @@ internal abstract class SqlStore : IAsyncDisposable
         var kept = await KeepBestAsync(board, playerId, name, score, cancel);
         if (kept == null) return null;
         // Counted after the write is done, so the writer is not held up by the reading.
-        await using var connection = await OpenAsync(write: false, cancel);
-        var (above, players) = await CountAboveAsync(connection, null, board, kept.Value.Best, cancel);
-        return new Standing(new RankedScore(above + 1, playerId, kept.Value.Name, kept.Value.Best), players, kept.Value.Improved);
+        var standing = await FindPlayerAsync(board, playerId, cancel);
+        return standing == null ? null : standing with { Improved = kept.Value.Improved };
     }
 
-    async Task<(long Best, string Name, bool Improved)?> KeepBestAsync(string board, string playerId, string? name, long score, CancellationToken cancel)
+    async Task<(long Best, bool Improved)?> KeepBestAsync(string board, string playerId, string? name, long score, CancellationToken cancel)
     {
         using var gate = await EnterWriteAsync(cancel);
         await using var connection = await OpenAsync(write: true, cancel);
@@ -256,18 +261,16 @@ internal abstract class SqlStore : IAsyncDisposable
         }
         if (changes.Count > 0) await ApplyChangesAsync(connection, transaction, board, changes, cancel);
         await transaction.CommitAsync(cancel);
-        return (best, shownName, improved);
+        return (best, improved);
     }
 
     /// <summary>The best <paramref name="count"/> scores, ties in the order they were reached; null when the board does not exist.</summary>
     public async Task<TopScores?> TopAsync(string board, int count, CancellationToken cancel = default)
     {
         await using var connection = await OpenAsync(write: false, cancel);
-        if (!await BoardExistsAsync(connection, null, board, cancel)) return null;
         var scores = new List<RankedScore>(count);
-        await using (var reader = await Command(connection, null,
-            "SELECT player_id, name, score FROM scores WHERE board = @board ORDER BY score DESC, achieved, player_id LIMIT @count",
-            ("board", board), ("count", count)).ExecuteReaderAsync(cancel))
+        long players = 0;
+        await using (var reader = await Command(connection, null, TopSql, ("board", board), ("count", count)).ExecuteReaderAsync(cancel))
         {
             while (await reader.ReadAsync(cancel))
             {
@@ -275,30 +278,27 @@ internal abstract class SqlStore : IAsyncDisposable
                 // Ties share the rank of the first of them; otherwise the rank is the place in the list.
                 long rank = scores.Count > 0 && scores[^1].Score == score ? scores[^1].Rank : scores.Count + 1;
                 scores.Add(new RankedScore(rank, reader.GetString(0), reader.GetString(1), score));
+                players = reader.GetInt64(3);
             }
         }
-        object? players = await Command(connection, null,
-            "SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM rank_counts WHERE board = @board AND level = @top",
-            ("board", board), ("top", RankLevels.Count - 1)).ExecuteScalarAsync(cancel);
-        return new TopScores(scores, Convert.ToInt64(players, System.Globalization.CultureInfo.InvariantCulture));
+        if (scores.Count > 0) return new TopScores(scores, players);
+
+        // An empty answer does not say whether the board exists.
+        await using (var reader = await Command(connection, null, BoardSql, ("board", board)).ExecuteReaderAsync(cancel))
+        {
+            await reader.ReadAsync(cancel);
+            return reader.IsDBNull(0) ? null : new TopScores(scores, reader.GetInt64(1));
+        }
     }
 
     /// <summary>The player's kept score and rank; null when the board does not exist or holds no score of the player.</summary>
     public async Task<Standing?> FindPlayerAsync(string board, string playerId, CancellationToken cancel = default)
     {
         await using var connection = await OpenAsync(write: false, cancel);
-        string name;
-        long score;
-        await using (var reader = await Command(connection, null,
-            "SELECT name, score FROM scores WHERE board = @board AND player_id = @player",
-            ("board", board), ("player", playerId)).ExecuteReaderAsync(cancel))
-        {
-            if (!await reader.ReadAsync(cancel)) return null;
-            name = reader.GetString(0);
-            score = reader.GetInt64(1);
-        }
-        var (above, players) = await CountAboveAsync(connection, null, board, score, cancel);
-        return new Standing(new RankedScore(above + 1, playerId, name, score), players);
+        await using var reader = await Command(connection, null, StandingSql, ("board", board), ("player", playerId)).ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel)) return null;
+        long score = reader.GetInt64(1);
+        return new Standing(new RankedScore(reader.GetInt64(2) + 1, playerId, reader.GetString(0), score), reader.GetInt64(3));
     }
 
     public async Task<bool> BoardExistsAsync(string board, CancellationToken cancel = default)
@@ -349,6 +349,7 @@ internal abstract class SqlStore : IAsyncDisposable
                 ("board", board)).ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
+        await AfterImportAsync(connection, cancel);
         return true;
     }
 
@@ -409,21 +410,6 @@ internal abstract class SqlStore : IAsyncDisposable
         }
     }
 
-    async Task<(long Above, long Players)> CountAboveAsync(StoreConnection connection, DbTransaction? transaction, string board, long score, CancellationToken cancel)
-    {
-        var parameters = new (string, object?)[1 + 2 * RankLevels.Count];
-        parameters[0] = ("board", board);
-        for (int level = 0; level < RankLevels.Count; level++)
-        {
-            var (after, last) = RankLevels.HigherSiblings(score, level);
-            parameters[1 + 2 * level] = (RankAfter[level], after);
-            parameters[2 + 2 * level] = (RankLast[level], last);
-        }
-        await using var reader = await connection.Command(RankSql, transaction, parameters).ExecuteReaderAsync(cancel);
-        await reader.ReadAsync(cancel);
-        return (reader.GetInt64(0), reader.GetInt64(1));
-    }
-
     async Task ApplyChangesAsync(StoreConnection connection, DbTransaction transaction, string board, List<(int Level, long Bucket, int Delta)> changes, CancellationToken cancel)
     {
         var parameters = new List<(string, object?)>(1 + 3 * changes.Count) { ("board", board) };
@@ -442,15 +428,17 @@ internal abstract class SqlStore : IAsyncDisposable
         return found is not (null or DBNull);
     }
 
-    static string BuildRankSql()
+    // One statement for a player's row and rank: each level adds the players in the sibling buckets above the score's own.
+    static string BuildStandingSql()
     {
-        var sql = new StringBuilder("SELECT (SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM (");
+        var sql = new StringBuilder("SELECT s.name, s.score, CAST(0");
         for (int level = 0; level < RankLevels.Count; level++)
         {
-            if (level > 0) sql.Append(" UNION ALL ");
-            sql.Append($"SELECT players FROM rank_counts WHERE board = @board AND level = {level} AND bucket > @{RankAfter[level]} AND bucket <= @{RankLast[level]}");
+            string own = $"(s.score >> {RankLevels.Shift(level)})";
+            sql.Append($" + (SELECT COALESCE(SUM(r.players), 0) FROM rank_counts r WHERE r.board = s.board AND r.level = {level} " +
+                       $"AND r.bucket > {own} AND r.bucket <= ({own} | {RankLevels.DigitMask}))");
         }
-        sql.Append($") AS higher), (SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM rank_counts WHERE board = @board AND level = {RankLevels.Count - 1})");
+        sql.Append($" AS BIGINT), ({PlayersSql}) FROM scores s WHERE s.board = @board AND s.player_id = @player");
         return sql.ToString();
     }
 
