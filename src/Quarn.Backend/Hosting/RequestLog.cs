@@ -6,7 +6,8 @@ using Microsoft.AspNetCore.Http;
 namespace Quarn.Backend.Hosting;
 
 /// <summary>
-/// One line per request: method, path and query, status, time taken and the caller's address.
+/// One line per request: method, path and query, status ("aborted" when the caller left first),
+/// time taken and the caller's address.
 /// Headers are never written (the signature travels in one), and the value of any query key that
 /// names a signature is blanked, so a signature sent the wrong way stays out of the log too.
 /// </summary>
@@ -29,12 +30,14 @@ internal static class RequestLog
         }
         finally
         {
-            int status = failed && !context.Response.HasStarted ? StatusCodes.Status500InternalServerError : context.Response.StatusCode;
+            string status = context.RequestAborted.IsCancellationRequested ? "aborted"
+                : failed && !context.Response.HasStarted ? "500"
+                : context.Response.StatusCode.ToString(CultureInfo.InvariantCulture);
             log.Info(Line(context, status, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
         }
     };
 
-    static string Line(HttpContext context, int status, double milliseconds)
+    static string Line(HttpContext context, string status, double milliseconds)
     {
         var request = context.Request;
         string target = request.Path.ToUriComponent() + Query(request.QueryString.Value);
