@@ -6,31 +6,21 @@ using Quarn.Backend.Tests.TestSupport;
 
 namespace Quarn.Backend.Tests;
 
-public sealed class CampaignRouteTests : IAsyncLifetime
+public sealed class CampaignRouteTests : OneBackendTest
 {
     const string Secret = "not-for-the-campaign-route";
     static readonly byte[] Clip = Enumerable.Range(0, 100).Select(i => (byte)i).ToArray();
 
-    TestStore store = null!;
-    TestBackend backend = null!;
-
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        store = await TestStore.CreateAsync();
-        backend = await store.StartAsync();
-        string campaigns = Path.Combine(store.DataFolder, "campaigns");
+        await base.InitializeAsync();
+        string campaigns = Path.Combine(Store.DataFolder, "campaigns");
         File.WriteAllBytes(Path.Combine(campaigns, "clip.mp4"), Clip);
-        File.WriteAllText(Path.Combine(store.DataFolder, "secret.txt"), Secret);
+        File.WriteAllText(Path.Combine(Store.DataFolder, "secret.txt"), Secret);
         File.WriteAllText(Path.Combine(campaigns, ".hidden"), Secret);
         Directory.CreateDirectory(Path.Combine(campaigns, "sub"));
         File.WriteAllText(Path.Combine(campaigns, "sub", "inner.txt"), Secret);
-        File.CreateSymbolicLink(Path.Combine(campaigns, "link.txt"), Path.Combine(store.DataFolder, "secret.txt"));
-    }
-
-    public async Task DisposeAsync()
-    {
-        await backend.DisposeAsync();
-        await store.DisposeAsync();
+        File.CreateSymbolicLink(Path.Combine(campaigns, "link.txt"), Path.Combine(Store.DataFolder, "secret.txt"));
     }
 
     [Theory]
@@ -44,7 +34,7 @@ public sealed class CampaignRouteTests : IAsyncLifetime
         using var request = new HttpRequestMessage(HttpMethod.Get, "/campaigns/clip.mp4");
         if (range != null) request.Headers.TryAddWithoutValidation("Range", range);
 
-        using var response = await backend.Http.SendAsync(request);
+        using var response = await Backend.Http.SendAsync(request);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal(Clip[first..(last + 1)], await response.Content.ReadAsByteArrayAsync());
@@ -59,7 +49,7 @@ public sealed class CampaignRouteTests : IAsyncLifetime
         using var request = new HttpRequestMessage(HttpMethod.Get, "/campaigns/clip.mp4");
         request.Headers.TryAddWithoutValidation("Range", "bytes=100-");
 
-        using var response = await backend.Http.SendAsync(request);
+        using var response = await Backend.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
         Assert.Equal(Clip.Length, response.Content.Headers.ContentRange?.Length);
@@ -68,7 +58,7 @@ public sealed class CampaignRouteTests : IAsyncLifetime
     [Fact]
     public async Task A_head_request_tells_the_length_without_the_body()
     {
-        using var response = await backend.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/campaigns/clip.mp4"));
+        using var response = await Backend.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/campaigns/clip.mp4"));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(Clip.Length, response.Content.Headers.ContentLength);
@@ -95,7 +85,7 @@ public sealed class CampaignRouteTests : IAsyncLifetime
     {
         // Sent byte for byte, so no client tidies the path first.
         using var client = new TcpClient();
-        await client.ConnectAsync(IPAddress.Loopback, backend.Running.Address.Port);
+        await client.ConnectAsync(IPAddress.Loopback, Backend.Running.Address.Port);
         var stream = client.GetStream();
         await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
         string answer = await new StreamReader(stream, Encoding.Latin1).ReadToEndAsync();

@@ -8,24 +8,9 @@ using GameProject = TollanGames.Shared.Project;
 
 namespace Quarn.Backend.Tests;
 
-public sealed class ProjectRouteTests : IAsyncLifetime
+public sealed class ProjectRouteTests : OneBackendTest
 {
     const string Query = "pid=4711&platform=Google&version=0.1.0";
-
-    TestStore store = null!;
-    TestBackend backend = null!;
-
-    public async Task InitializeAsync()
-    {
-        store = await TestStore.CreateAsync();
-        backend = await store.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await backend.DisposeAsync();
-        await store.DisposeAsync();
-    }
 
     [Theory]
     [InlineData(Query, "right", 200)]
@@ -42,15 +27,15 @@ public sealed class ProjectRouteTests : IAsyncLifetime
     {
         string? header = signature switch
         {
-            "right" => store.Signature,
+            "right" => Store.Signature,
             "wrong" => "sig-" + Guid.NewGuid().ToString("N"),
             "empty" => "",
-            "right in capitals" => store.Signature.ToUpperInvariant(),
-            "right twice" => store.Signature + ", " + store.Signature,
+            "right in capitals" => Store.Signature.ToUpperInvariant(),
+            "right twice" => Store.Signature + ", " + Store.Signature,
             _ => null,
         };
 
-        using var response = await backend.GetProjectAsync(query, header);
+        using var response = await Backend.GetProjectAsync(query, header);
 
         Assert.Equal(status, (int)response.StatusCode);
         string body = await response.Content.ReadAsStringAsync();
@@ -80,7 +65,7 @@ public sealed class ProjectRouteTests : IAsyncLifetime
     [InlineData("pid=4711&platform=Google", 400)]
     public async Task The_query_is_read_decoded_and_exactly(string query, int status)
     {
-        using var response = await backend.GetProjectAsync(query, store.Signature);
+        using var response = await Backend.GetProjectAsync(query, Store.Signature);
 
         Assert.Equal(status, (int)response.StatusCode);
     }
@@ -92,7 +77,7 @@ public sealed class ProjectRouteTests : IAsyncLifetime
     [InlineData("UDP", "Google")]
     public async Task The_game_reads_the_answer_as_the_settings_it_ships(string platform, string keysOf)
     {
-        using var response = await backend.GetProjectAsync($"pid=4711&platform={platform}&version=0.1.0", store.Signature);
+        using var response = await Backend.GetProjectAsync($"pid=4711&platform={platform}&version=0.1.0", Store.Signature);
         Assert.True(JsonHelper.TryParse<GameProject>(await response.Content.ReadAsStringAsync(), out var project, out string error), error);
         var vela = Resources.Load<VelaSettings>(VelaSettings.ResourcePath)!;
         var nexa = Resources.Load<NexaSettings>(NexaSettings.ResourcePath)!;
@@ -118,21 +103,21 @@ public sealed class ProjectRouteTests : IAsyncLifetime
         Assert.Equal(nexa.NetworkPriority, System.Text.Json.JsonSerializer.Deserialize<List<Networks>>(data.NetworkPriority!, Resources.AssetJsonOptions));
 
         Assert.Equal(2, project.CampaignsData!.Count);
-        Assert.All(project.CampaignsData, c => Assert.StartsWith(backend.Running.BaseUrl + "/campaigns/", c.VideoURL));
+        Assert.All(project.CampaignsData, c => Assert.StartsWith(Backend.Running.BaseUrl + "/campaigns/", c.VideoURL));
     }
 
     [Fact]
     public async Task A_campaign_video_is_addressed_as_each_caller_reached_the_backend()
     {
-        File.WriteAllBytes(Path.Combine(store.DataFolder, "campaigns", "pot-rally.mp4"), [1, 2, 3]);
-        var port = backend.Running.Address.Port;
+        File.WriteAllBytes(Path.Combine(Store.DataFolder, "campaigns", "pot-rally.mp4"), [1, 2, 3]);
+        var port = Backend.Running.Address.Port;
 
         async Task<string> VideoAsync(string host)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, "/vela/project?" + Query);
-            request.Headers.TryAddWithoutValidation("signature", store.Signature);
+            request.Headers.TryAddWithoutValidation("signature", Store.Signature);
             request.Headers.Host = host;
-            using var response = await backend.Http.SendAsync(request);
+            using var response = await Backend.Http.SendAsync(request);
             Assert.True(JsonHelper.TryParse<GameProject>(await response.Content.ReadAsStringAsync(), out var project, out string error), error);
             return project.CampaignsData![0].VideoURL!;
         }
@@ -142,6 +127,6 @@ public sealed class ProjectRouteTests : IAsyncLifetime
         Assert.Equal($"http://localhost:{port}/campaigns/pot-rally.mp4", await VideoAsync($"localhost:{port}"));
 
         // The address in the answer leads to the file.
-        Assert.Equal([1, 2, 3], await backend.Http.GetByteArrayAsync(await VideoAsync($"127.0.0.1:{port}")));
+        Assert.Equal([1, 2, 3], await Backend.Http.GetByteArrayAsync(await VideoAsync($"127.0.0.1:{port}")));
     }
 }

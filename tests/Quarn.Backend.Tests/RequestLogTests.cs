@@ -5,22 +5,8 @@ using Quarn.Backend.Tests.TestSupport;
 
 namespace Quarn.Backend.Tests;
 
-public sealed class RequestLogTests : IAsyncLifetime
+public sealed class RequestLogTests : OneBackendTest
 {
-    TestStore store = null!;
-    TestBackend backend = null!;
-
-    public async Task InitializeAsync()
-    {
-        store = await TestStore.CreateAsync();
-        backend = await store.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await backend.DisposeAsync();
-        await store.DisposeAsync();
-    }
 
     [Fact]
     public async Task Each_request_is_one_line_and_no_signature_reaches_the_log()
@@ -39,15 +25,15 @@ public sealed class RequestLogTests : IAsyncLifetime
 
         foreach (string query in targets)
         {
-            foreach (string? signature in new[] { store.Signature, wrong, null })
-                (await backend.GetProjectAsync(query, signature)).Dispose();
+            foreach (string? signature in new[] { Store.Signature, wrong, null })
+                (await Backend.GetProjectAsync(query, signature)).Dispose();
         }
 
-        var lines = RequestLines(await backend.LinesWhenAsync(all => RequestLines(all).Count >= before + 3 * targets.Length));
+        var lines = RequestLines(await Backend.LinesWhenAsync(all => RequestLines(all).Count >= before + 3 * targets.Length));
         Assert.Equal(before + 3 * targets.Length, lines.Count);
-        Assert.All(backend.Lines, l =>
+        Assert.All(Backend.Lines, l =>
         {
-            Assert.DoesNotContain(store.Signature, l.Message);
+            Assert.DoesNotContain(Store.Signature, l.Message);
             Assert.DoesNotContain(wrong, l.Message);
             Assert.DoesNotContain(inQuery, l.Message);
         });
@@ -58,22 +44,22 @@ public sealed class RequestLogTests : IAsyncLifetime
     [Fact]
     public async Task A_request_cannot_write_a_line_of_its_own()
     {
-        int before = backend.Lines.Count;
+        int before = Backend.Lines.Count;
         using (var client = new TcpClient())
         {
-            await client.ConnectAsync(System.Net.IPAddress.Loopback, backend.Running.Address.Port);
+            await client.ConnectAsync(System.Net.IPAddress.Loopback, Backend.Running.Address.Port);
             var stream = client.GetStream();
             await stream.WriteAsync(Encoding.ASCII.GetBytes("GET /campaigns/x%0D%0A2030-01-01T00:00:00.000Z%20info%20forged HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
             await new StreamReader(stream).ReadToEndAsync();
         }
 
-        var line = Assert.Single((await backend.LinesWhenAsync(all => all.Count > before)).Skip(before));
+        var line = Assert.Single((await Backend.LinesWhenAsync(all => all.Count > before)).Skip(before));
         Assert.DoesNotContain('\n', line.Message);
         Assert.DoesNotContain('\r', line.Message);
         Assert.StartsWith("GET /campaigns/x", line.Message);
     }
 
-    List<string> RequestLines() => RequestLines(backend.Lines);
+    List<string> RequestLines() => RequestLines(Backend.Lines);
 
     static List<string> RequestLines(IReadOnlyList<(LogLevel Level, string Message)> lines) =>
         lines.Where(l => l.Level == LogLevel.Information && l.Message.StartsWith("GET ", StringComparison.Ordinal)).Select(l => l.Message).ToList();
