@@ -63,8 +63,19 @@ public sealed class LeaderboardTests
         for (int i = 0; i < 150; i++) submits.Add(($"p{i}", Draw()));
         for (int i = 0; i < 150; i++) submits.Add(($"p{random.Next(150)}", Draw()));
         foreach (var (player, score) in submits) best[player] = Math.Max(best.GetValueOrDefault(player, -1), score);
-        foreach (var wave in submits.Chunk(150))
-            await Parallel.ForEachAsync(wave, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (s, _) => await backend.SubmitAsync(Race, s.Player, s.Score));
+        var answers = new System.Collections.Concurrent.ConcurrentDictionary<int, JsonElement>();
+        foreach (var wave in submits.Select((s, i) => (s.Player, s.Score, Index: i)).Chunk(150))
+            await Parallel.ForEachAsync(wave, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (s, _) => answers[s.Index] = await backend.SubmitAsync(Race, s.Player, s.Score));
+
+        // Each answer is its own submit's outcome, however the writes were grouped: a first score always
+        // improves; a later one, the only one for its player in its wave, improves exactly when it is higher.
+        for (int i = 0; i < 150; i++) Assert.True(answers[i].GetProperty("improved").GetBoolean());
+        foreach (var group in submits.Select((s, i) => (s.Player, s.Score, Index: i)).Skip(150).GroupBy(s => s.Player).Where(g => g.Count() == 1))
+        {
+            var (player, score, index) = group.Single();
+            long first = submits[int.Parse(player[1..])].Score;
+            Assert.Equal(score > first, answers[index].GetProperty("improved").GetBoolean());
+        }
 
         foreach (var (player, score) in best)
         {

@@ -27,7 +27,11 @@ internal abstract class SqlStore : IAsyncDisposable
     static readonly string[] ChangeSql = Enumerable.Range(0, 2 * RankLevels.Count + 1).Select(BuildChangeSql).ToArray();
     static readonly string[] ImportSql = new string[ImportBatch + 1];
 
+    // Submits queued behind the writer, written together by the next one that gets in.
+    const int MaxGroup = 128;
+
     readonly TimeProvider clock;
+    readonly System.Collections.Concurrent.ConcurrentQueue<PendingScore> pendingScores = new();
 
     protected SqlStore(TimeProvider clock) => this.clock = clock;
 
@@ -38,6 +42,12 @@ internal abstract class SqlStore : IAsyncDisposable
 
     /// <summary>Held around every writing transaction; SQLite lets one writer in at a time.</summary>
     protected abstract ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel);
+
+    /// <summary>
+    /// Whether submits that queue behind the writer are written together in one transaction. SQLite
+    /// lets one writer in at a time, so a burst then costs one commit instead of one per submit.
+    /// </summary>
+    protected virtual bool GroupsWrites => false;
 
     /// <summary>Appended to the read of a score about to be changed, to lock its row until commit.</summary>
     protected abstract string LockRowSuffix { get; }
@@ -212,56 +222,97 @@ internal abstract class SqlStore : IAsyncDisposable
 
     async Task<(long Best, bool Improved)?> KeepBestAsync(string board, string playerId, string? name, long score, CancellationToken cancel)
     {
-        using var gate = await EnterWriteAsync(cancel);
-        await using var connection = await OpenAsync(write: true, cancel);
-        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
-        if (!await BoardExistsAsync(connection, transaction, board, cancel)) return null;
+        var submit = new PendingScore(board, playerId, name, score);
+        if (!GroupsWrites)
+        {
+            await WriteScoresAsync([submit], cancel);
+            return await submit.Result.Task;
+        }
 
-        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        pendingScores.Enqueue(submit);
+        // Not cancelled while queued: whoever holds the gate writes what is queued, this one included.
+        using (await EnterWriteAsync(CancellationToken.None))
+        {
+            while (!submit.Result.Task.IsCompleted)
+            {
+                var group = new List<PendingScore>(MaxGroup);
+                while (group.Count < MaxGroup && pendingScores.TryDequeue(out var next)) group.Add(next);
+                await WriteScoresAsync(group, CancellationToken.None);
+            }
+        }
+        return await submit.Result.Task;
+    }
+
+    /// <summary>Writes the submits in order in one transaction and completes each with its outcome, or all with the failure.</summary>
+    async Task WriteScoresAsync(IReadOnlyList<PendingScore> group, CancellationToken cancel)
+    {
+        try
+        {
+            using var gate = GroupsWrites ? null : await EnterWriteAsync(cancel);
+            await using var connection = await OpenAsync(write: true, cancel);
+            await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
+            long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var boards = new Dictionary<string, bool>(StringComparer.Ordinal);
+            var outcomes = new (long Best, bool Improved)?[group.Count];
+            for (int i = 0; i < group.Count; i++)
+            {
+                var submit = group[i];
+                if (!boards.TryGetValue(submit.Board, out bool exists))
+                    boards[submit.Board] = exists = await BoardExistsAsync(connection, transaction, submit.Board, cancel);
+                if (exists) outcomes[i] = await KeepBestAsync(connection, transaction, submit, now, cancel);
+            }
+            await transaction.CommitAsync(cancel);
+            for (int i = 0; i < group.Count; i++) group[i].Result.TrySetResult(outcomes[i]);
+        }
+        catch (Exception failure)
+        {
+            foreach (var submit in group) submit.Result.TrySetException(failure);
+        }
+    }
+
+    async Task<(long Best, bool Improved)> KeepBestAsync(StoreConnection connection, DbTransaction transaction, PendingScore submit, long now, CancellationToken cancel)
+    {
+        var (board, playerId, name, score) = (submit.Board, submit.PlayerId, submit.Name, submit.Score);
         int inserted = await Command(connection, transaction,
             "INSERT INTO scores (board, player_id, name, score, achieved) VALUES (@board, @player, @name, @score, @now) " +
             "ON CONFLICT (board, player_id) DO NOTHING",
             ("board", board), ("player", playerId), ("name", name ?? playerId), ("score", score), ("now", now)).ExecuteNonQueryAsync(cancel);
-
-        long best = score;
-        string shownName = name ?? playerId;
-        bool improved = true;
-        List<(int Level, long Bucket, int Delta)> changes;
         if (inserted == 1)
         {
-            changes = RankLevels.Changes(null, score);
+            await ApplyChangesAsync(connection, transaction, board, RankLevels.Changes(null, score), cancel);
+            return (score, true);
         }
-        else
+
+        long old;
+        string oldName;
+        await using (var reader = await Command(connection, transaction,
+            "SELECT score, name FROM scores WHERE board = @board AND player_id = @player" + LockRowSuffix,
+            ("board", board), ("player", playerId)).ExecuteReaderAsync(cancel))
         {
-            long old;
-            string oldName;
-            await using (var reader = await Command(connection, transaction,
-                "SELECT score, name FROM scores WHERE board = @board AND player_id = @player" + LockRowSuffix,
-                ("board", board), ("player", playerId)).ExecuteReaderAsync(cancel))
-            {
-                if (!await reader.ReadAsync(cancel)) throw new InvalidOperationException("A score that was just found is gone.");
-                old = reader.GetInt64(0);
-                oldName = reader.GetString(1);
-            }
-            improved = score > old;
-            best = Math.Max(score, old);
-            shownName = name ?? oldName;
-            changes = improved ? RankLevels.Changes(old, score) : [];
-            if (improved)
-            {
-                await Command(connection, transaction,
-                    "UPDATE scores SET score = @score, name = @name, achieved = @now WHERE board = @board AND player_id = @player",
-                    ("score", score), ("name", shownName), ("now", now), ("board", board), ("player", playerId)).ExecuteNonQueryAsync(cancel);
-            }
-            else if (shownName != oldName)
-            {
-                await Command(connection, transaction, "UPDATE scores SET name = @name WHERE board = @board AND player_id = @player",
-                    ("name", shownName), ("board", board), ("player", playerId)).ExecuteNonQueryAsync(cancel);
-            }
+            if (!await reader.ReadAsync(cancel)) throw new InvalidOperationException("A score that was just found is gone.");
+            old = reader.GetInt64(0);
+            oldName = reader.GetString(1);
         }
-        if (changes.Count > 0) await ApplyChangesAsync(connection, transaction, board, changes, cancel);
-        await transaction.CommitAsync(cancel);
-        return (best, improved);
+        string shownName = name ?? oldName;
+        if (score > old)
+        {
+            await Command(connection, transaction,
+                "UPDATE scores SET score = @score, name = @name, achieved = @now WHERE board = @board AND player_id = @player",
+                ("score", score), ("name", shownName), ("now", now), ("board", board), ("player", playerId)).ExecuteNonQueryAsync(cancel);
+            await ApplyChangesAsync(connection, transaction, board, RankLevels.Changes(old, score), cancel);
+            return (score, true);
+        }
+        if (shownName != oldName)
+        {
+            await Command(connection, transaction, "UPDATE scores SET name = @name WHERE board = @board AND player_id = @player",
+                ("name", shownName), ("board", board), ("player", playerId)).ExecuteNonQueryAsync(cancel);
+        }
+        return (old, false);
+    }
+
+    sealed record PendingScore(string Board, string PlayerId, string? Name, long Score)
+    {
+        public TaskCompletionSource<(long Best, bool Improved)?> Result { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     /// <summary>The best <paramref name="count"/> scores, ties in the order they were reached; null when the board does not exist.</summary>

@@ -45,6 +45,8 @@ internal sealed class SqliteStore : SqlStore
 
     protected override string LockRowSuffix => "";
 
+    protected override bool GroupsWrites => true;
+
     protected override async ValueTask<StoreConnection> OpenAsync(bool write, CancellationToken cancel)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
