@@ -53,8 +53,14 @@ internal sealed class PostgresStore : SqlStore
     protected override Task LockScoresAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel) =>
         ExecuteAsync(connection, transaction, "LOCK TABLE scores IN SHARE ROW EXCLUSIVE MODE", cancel);
 
+    // A submit's locks are let go at commit without waiting for the disk. A crash of the database
+    // may lose the last moment's submits, never corrupt a board, and the game's next report of its
+    // growing total puts a lost one back: the same bargain as SQLite's NORMAL synchronisation.
+    protected override Task BeginScoreWriteAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+        ExecuteAsync(connection, transaction, "SET LOCAL synchronous_commit TO OFF", cancel);
+
     protected override Task AfterImportAsync(StoreConnection connection, CancellationToken cancel) =>
-        ExecuteAsync(connection, null, "ANALYZE scores, rank_counts", cancel);
+        ExecuteAsync(connection, null, "ANALYZE scores, rank_counts, board_players", cancel);
 
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

@@ -44,5 +44,8 @@ internal static class Schema
         // Players per score prefix (see RankLevels): a rank is a sum over a few rows of this key.
         "CREATE TABLE rank_counts (board TEXT NOT NULL, level {int} NOT NULL, bucket {long} NOT NULL, players {long} NOT NULL, " +
         "PRIMARY KEY (board, level, bucket)){compact}",
+
+        // The number of players of a board, spread over a few rows that add up to it.
+        "CREATE TABLE board_players (board TEXT NOT NULL, shard {int} NOT NULL, players {long} NOT NULL, PRIMARY KEY (board, shard)){compact}",
     ];
 }

@@ -18,8 +18,7 @@ internal abstract class SqlStore : IAsyncDisposable
     public const int SchemaVersion = 1;
 
     const int ImportBatch = 500;
-    // Every player has exactly one bucket on the top level, so its counts add up to the board's players.
-    static readonly string PlayersSql = $"SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM rank_counts WHERE board = @board AND level = {RankLevels.Count - 1}";
+    static readonly string PlayersSql = "SELECT CAST(COALESCE(SUM(players), 0) AS BIGINT) FROM board_players WHERE board = @board";
     static readonly string BoardSql = $"SELECT (SELECT 1 FROM boards WHERE board = @board), ({PlayersSql})";
     static readonly string TopSql =
         $"SELECT player_id, name, score, ({PlayersSql}) FROM scores WHERE board = @board ORDER BY score DESC, achieved, player_id LIMIT @count";
@@ -60,6 +59,9 @@ internal abstract class SqlStore : IAsyncDisposable
 
     /// <summary>Keeps writers out of the scores while an import rebuilds the rank counts.</summary>
     protected abstract Task LockScoresAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel);
+
+    /// <summary>Run first in a transaction that writes submitted scores.</summary>
+    protected virtual Task BeginScoreWriteAsync(StoreConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
 
     /// <summary>After an import has changed a board wholesale, let the database see the new sizes of its tables.</summary>
     protected virtual Task AfterImportAsync(StoreConnection connection, CancellationToken cancel) => Task.CompletedTask;
@@ -251,6 +253,7 @@ internal abstract class SqlStore : IAsyncDisposable
             using var gate = GroupsWrites ? null : await EnterWriteAsync(cancel);
             await using var connection = await OpenAsync(write: true, cancel);
             await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
+            await BeginScoreWriteAsync(connection, transaction, cancel);
             long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
             var boards = new Dictionary<string, bool>(StringComparer.Ordinal);
             var outcomes = new (long Best, bool Improved)?[group.Count];
@@ -280,6 +283,10 @@ internal abstract class SqlStore : IAsyncDisposable
         if (inserted == 1)
         {
             await ApplyChangesAsync(connection, transaction, board, RankLevels.Changes(null, score), cancel);
+            await Command(connection, transaction,
+                "INSERT INTO board_players (board, shard, players) VALUES (@board, @shard, 1) " +
+                "ON CONFLICT (board, shard) DO UPDATE SET players = board_players.players + 1",
+                ("board", board), ("shard", RankLevels.PlayerShard(playerId))).ExecuteNonQueryAsync(cancel);
             return (score, true);
         }
 
@@ -392,13 +399,17 @@ internal abstract class SqlStore : IAsyncDisposable
         await Command(connection, transaction, "DELETE FROM rank_counts WHERE board = @board", ("board", board)).ExecuteNonQueryAsync(cancel);
         for (int level = 0; level < RankLevels.Count; level++)
         {
-            // The shift is a constant of the code, not input.
+            // The shift and mask are constants of the code, not input.
             int shift = RankLevels.Shift(level);
             await Command(connection, transaction,
                 $"INSERT INTO rank_counts (board, level, bucket, players) SELECT board, {level}, score >> {shift}, COUNT(*) " +
-                $"FROM scores WHERE board = @board GROUP BY board, score >> {shift}",
+                $"FROM scores WHERE board = @board AND ((score >> {shift}) & {RankLevels.DigitMask}) <> 0 GROUP BY board, score >> {shift}",
                 ("board", board)).ExecuteNonQueryAsync(cancel);
         }
+        await Command(connection, transaction, "DELETE FROM board_players WHERE board = @board", ("board", board)).ExecuteNonQueryAsync(cancel);
+        await Command(connection, transaction,
+            "INSERT INTO board_players (board, shard, players) SELECT board, 0, COUNT(*) FROM scores WHERE board = @board GROUP BY board",
+            ("board", board)).ExecuteNonQueryAsync(cancel);
         await transaction.CommitAsync(cancel);
         await AfterImportAsync(connection, cancel);
         return true;
@@ -463,6 +474,7 @@ internal abstract class SqlStore : IAsyncDisposable
 
     async Task ApplyChangesAsync(StoreConnection connection, DbTransaction transaction, string board, List<(int Level, long Bucket, int Delta)> changes, CancellationToken cancel)
     {
+        if (changes.Count == 0) return;
         var parameters = new List<(string, object?)>(1 + 3 * changes.Count) { ("board", board) };
         for (int i = 0; i < changes.Count; i++)
         {
