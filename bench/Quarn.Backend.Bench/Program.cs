@@ -10,6 +10,7 @@ using Quarn.Backend.Storage;
 //   dotnet run -c Release --project bench/Quarn.Backend.Bench -- scale [--postgres CS]  1,000,000 scores: top 10 and a rank
 //   dotnet run -c Release --project bench/Quarn.Backend.Bench -- seed --data-dir DIR    seed a store for a backend run apart
 //   dotnet run -c Release --project bench/Quarn.Backend.Bench -- load --url URL --route project|submit|top|rank
+//   dotnet run -c Release --project bench/Quarn.Backend.Bench -- start                  how long a start takes, new and reused
 // Common: --seconds 10, --clients 64, --count 1000000, --data-dir DIR (kept), --postgres CS, --signature S.
 const string Race = "quarn_best_playtime_Racemode";
 
@@ -55,6 +56,9 @@ try
         case "scale":
             await SeedAsync();
             await MeasureAsync(["top", "rank"]);
+            break;
+        case "start":
+            await StartTimesAsync();
             break;
         case "seed":
             keepData = true;
@@ -111,6 +115,26 @@ async Task SeedAsync()
     var started = DateTime.UtcNow;
     await store.ImportAsync(Race, Enumerable.Range(0, count).Select(i => new ScoreEntry(PlayerId(i), "Player " + i, random.NextInt64(100_000_000))));
     Console.WriteLine($"{storeName}: seeded {count} scores in {(DateTime.UtcNow - started).TotalSeconds:0.0} s.");
+}
+
+// The call returns at once (the work is on a worker); the backend answers once the task completes.
+async Task StartTimesAsync()
+{
+    for (int run = 0; run < 6; run++)
+    {
+        bool fresh = postgres == null && run % 2 == 0;
+        if (fresh && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var starting = BackendServer.StartAsync(new BackendOptions { DataDirectory = data, PostgresConnectionString = postgres, Log = (_, _) => { } });
+        double returned = started.Elapsed.TotalMilliseconds;
+        await using var backend = await starting;
+        double ready = started.Elapsed.TotalMilliseconds;
+        using var http = new HttpClient { BaseAddress = backend.Address };
+        await http.GetStringAsync("/utilities/getServerTime.php");
+        double answered = started.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start ({(fresh ? "new database" : "reused database")}, {storeName})  call returned {returned,6:0.00} ms  listening {ready,7:0.0} ms  first answer {answered,7:0.0} ms"));
+    }
 }
 
 static string PlayerId(int i) => "p" + i.ToString("D7", CultureInfo.InvariantCulture);
