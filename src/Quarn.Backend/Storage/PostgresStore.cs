@@ -33,7 +33,7 @@ internal sealed class PostgresStore : SqlStore
 
     protected override string LockRowSuffix => " FOR UPDATE";
 
-    protected override async ValueTask<StoreConnection> OpenAsync(bool write, CancellationToken cancel) =>
+    protected override async ValueTask<StoreConnection> OpenAsync(CancellationToken cancel) =>
         new PooledConnection(await source.OpenConnectionAsync(cancel));
 
     protected override ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);

@@ -1,6 +1,6 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Text;
-using Microsoft.Extensions.Logging;
 using Quarn.Backend.Answers;
 
 namespace Quarn.Backend.Storage;
@@ -30,14 +30,15 @@ internal abstract class SqlStore : IAsyncDisposable
     const int MaxGroup = 128;
 
     readonly TimeProvider clock;
-    readonly System.Collections.Concurrent.ConcurrentQueue<PendingScore> pendingScores = new();
+    readonly ConcurrentQueue<PendingScore> pendingScores = new();
 
     protected SqlStore(TimeProvider clock) => this.clock = clock;
 
     /// <summary>Which database this is, for the log; never a password.</summary>
     public abstract string Description { get; }
 
-    protected abstract ValueTask<StoreConnection> OpenAsync(bool write, CancellationToken cancel);
+    /// <summary>A connection for one operation; disposing it gives it back.</summary>
+    protected abstract ValueTask<StoreConnection> OpenAsync(CancellationToken cancel);
 
     /// <summary>Held around every writing transaction; SQLite lets one writer in at a time.</summary>
     protected abstract ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel);
@@ -75,7 +76,7 @@ internal abstract class SqlStore : IAsyncDisposable
     public async Task<int> PrepareAsync(QuarnSeed seed, CancellationToken cancel = default)
     {
         using var gate = await EnterWriteAsync(cancel);
-        await using var connection = await OpenAsync(write: true, cancel);
+        await using var connection = await OpenAsync(cancel);
         await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
         await LockSchemaAsync(connection, transaction, cancel);
         await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
@@ -103,7 +104,7 @@ internal abstract class SqlStore : IAsyncDisposable
     public async Task<bool> SetSignatureAsync(int projectId, string signature, CancellationToken cancel = default)
     {
         using var gate = await EnterWriteAsync(cancel);
-        await using var connection = await OpenAsync(write: true, cancel);
+        await using var connection = await OpenAsync(cancel);
         int changed = await Command(connection, null, "UPDATE projects SET signature_hash = @hash WHERE project_id = @project",
             ("hash", Signatures.Hash(signature)), ("project", projectId)).ExecuteNonQueryAsync(cancel);
         return changed == 1;
@@ -111,7 +112,7 @@ internal abstract class SqlStore : IAsyncDisposable
 
     public async Task<ProjectLookup> FindProjectAsync(int projectId, string platform, CancellationToken cancel = default)
     {
-        await using var connection = await OpenAsync(write: false, cancel);
+        await using var connection = await OpenAsync(cancel);
         byte[]? signatureHash;
         ProjectConfig config;
         await using (var reader = await Command(connection, null,
@@ -251,7 +252,7 @@ internal abstract class SqlStore : IAsyncDisposable
         try
         {
             using var gate = GroupsWrites ? null : await EnterWriteAsync(cancel);
-            await using var connection = await OpenAsync(write: true, cancel);
+            await using var connection = await OpenAsync(cancel);
             await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
             await BeginScoreWriteAsync(connection, transaction, cancel);
             long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -325,7 +326,7 @@ internal abstract class SqlStore : IAsyncDisposable
     /// <summary>The best <paramref name="count"/> scores, ties in the order they were reached; null when the board does not exist.</summary>
     public async Task<TopScores?> TopAsync(string board, int count, CancellationToken cancel = default)
     {
-        await using var connection = await OpenAsync(write: false, cancel);
+        await using var connection = await OpenAsync(cancel);
         var scores = new List<RankedScore>(count);
         long players = 0;
         await using (var reader = await Command(connection, null, TopSql, ("board", board), ("count", count)).ExecuteReaderAsync(cancel))
@@ -352,7 +353,7 @@ internal abstract class SqlStore : IAsyncDisposable
     /// <summary>The player's kept score and rank; null when the board does not exist or holds no score of the player.</summary>
     public async Task<Standing?> FindPlayerAsync(string board, string playerId, CancellationToken cancel = default)
     {
-        await using var connection = await OpenAsync(write: false, cancel);
+        await using var connection = await OpenAsync(cancel);
         await using var reader = await Command(connection, null, StandingSql, ("board", board), ("player", playerId)).ExecuteReaderAsync(cancel);
         if (!await reader.ReadAsync(cancel)) return null;
         long score = reader.GetInt64(1);
@@ -361,7 +362,7 @@ internal abstract class SqlStore : IAsyncDisposable
 
     public async Task<bool> BoardExistsAsync(string board, CancellationToken cancel = default)
     {
-        await using var connection = await OpenAsync(write: false, cancel);
+        await using var connection = await OpenAsync(cancel);
         return await BoardExistsAsync(connection, null, board, cancel);
     }
 
@@ -378,7 +379,7 @@ internal abstract class SqlStore : IAsyncDisposable
         }
 
         using var gate = await EnterWriteAsync(cancel);
-        await using var connection = await OpenAsync(write: true, cancel);
+        await using var connection = await OpenAsync(cancel);
         await using var transaction = await connection.Connection.BeginTransactionAsync(cancel);
         await LockScoresAsync(connection, transaction, cancel);
         if (!await BoardExistsAsync(connection, transaction, board, cancel)) return false;

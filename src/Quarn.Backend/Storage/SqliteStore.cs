@@ -47,7 +47,7 @@ internal sealed class SqliteStore : SqlStore
 
     protected override bool GroupsWrites => true;
 
-    protected override async ValueTask<StoreConnection> OpenAsync(bool write, CancellationToken cancel)
+    protected override async ValueTask<StoreConnection> OpenAsync(CancellationToken cancel)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (idle.TryTake(out var session)) return session;
@@ -90,7 +90,7 @@ internal sealed class SqliteStore : SqlStore
     /// <summary>Switches the file to write-ahead logging; needs to happen outside a transaction, once per file.</summary>
     public async Task UseWriteAheadLogAsync(CancellationToken cancel = default)
     {
-        await using var connection = await OpenAsync(write: true, cancel);
+        await using var connection = await OpenAsync(cancel);
         await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", cancel);
     }
 
