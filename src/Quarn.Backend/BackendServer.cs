@@ -31,7 +31,14 @@ public static class BackendServer
     {
         var log = new BackendLog(options.Log ?? BackendLog.StandardOutput);
         if (string.IsNullOrWhiteSpace(options.DataDirectory)) throw new ArgumentException("The backend needs a data folder.");
-        if (!TimeZones.TryFind(options.TimeZone, out var zone)) throw new ArgumentException($"The time zone {options.TimeZone} is not known on this machine.");
+        if (!TimeZones.TryFind(options.TimeZone, out var zone))
+        {
+            // A zone someone chose must be there; the default may be missing on a machine without
+            // zone data, and a backend inside the game should still start.
+            if (options.TimeZone != BackendOptions.DefaultTimeZone) throw new ArgumentException($"The time zone {options.TimeZone} is not known on this machine.");
+            log.Warning($"The time zone {options.TimeZone} is not known on this machine; the plain server time is given in UTC.");
+            zone = TimeZoneInfo.Utc;
+        }
         Directory.CreateDirectory(Path.GetFullPath(options.DataDirectory));
         Directory.CreateDirectory(options.CampaignFolder);
 

@@ -74,9 +74,34 @@ public sealed class StandaloneTests : IDisposable
         else Assert.EndsWith(Path.Combine("TollanGames", "QuarnBackend"), options.DataDirectory);
     }
 
-    static RunningProgram Run(params string[] args)
+    [Fact]
+    public async Task Without_zone_data_the_default_zone_gives_way_to_utc()
+    {
+        string noZones = Path.Combine(folder, "no-zones");
+        Directory.CreateDirectory(noZones);
+        using var program = RunWith(new() { ["TZDIR"] = noZones }, "--urls", "http://127.0.0.1:0", "--data-dir", Path.Combine(folder, "data"));
+        try
+        {
+            string address = await program.WaitForLineAsync(new Regex(@"listening on (http://\S+);"));
+            using var http = new HttpClient { BaseAddress = new Uri(address) };
+
+            var plain = DateTime.Parse(await http.GetStringAsync("/utilities/getServerTime.php"), System.Globalization.CultureInfo.InvariantCulture);
+
+            Assert.Contains(program.Output, l => l.Contains("Europe/Amsterdam is not known on this machine; the plain server time is given in UTC."));
+            Assert.InRange((plain - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        }
+        finally
+        {
+            program.Process.Kill(entireProcessTree: true);
+        }
+    }
+
+    static RunningProgram Run(params string[] args) => RunWith([], args);
+
+    static RunningProgram RunWith(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarn.Backend.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         return new RunningProgram(Process.Start(start)!);
