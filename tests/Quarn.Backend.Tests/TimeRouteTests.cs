@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using Quarn.Backend.Tests.TestSupport;
+using Quarn.Game.Rewards;
 
 namespace Quarn.Backend.Tests;
 
@@ -30,8 +31,10 @@ public sealed class TimeRouteTests : IAsyncLifetime
 
         Assert.Equal("text/plain", plain.Content.Headers.ContentType?.MediaType);
         Assert.Equal(expected, text);
-        Assert.Equal(wallClock, DateTime.Parse(text, CultureInfo.InvariantCulture));
-        Assert.Equal(wallClock, DateTime.Parse(backup.GetProperty("dateTime").GetString()!, CultureInfo.InvariantCulture));
+        // Read as the calendar reads them.
+        Assert.True(DRSCore.TryReadTime(text, backup: false, out var primaryTime, out string error), error);
+        Assert.True(DRSCore.TryReadTime(backup.GetRawText(), backup: true, out var backupTime, out error), error);
+        Assert.Equal((wallClock, wallClock), (primaryTime, backupTime));
     }
 
     [Theory]
