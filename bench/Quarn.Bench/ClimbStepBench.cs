@@ -25,8 +25,8 @@ namespace Quarn.Bench;
 /// steered by the same scripted stick. "game" is one frame of the headless loop that holds exactly
 /// one step, with the racers' real components (controllers with their hammer queries, pushes, caps
 /// and hammer moves, the hammers' solid-or-trigger switch and blow checks, the progress trackers,
-/// the contact callbacks); the drawing side (animator, look-at and arm solvers, handle) is switched
-/// off, being no part of a step. "ours" and "bare" measure our physics layer against the library:
+/// the contact callbacks); poses are not solved, the run drawing no frames, and the hammer's handle
+/// (drawing only) is switched off. "ours" and "bare" measure our physics layer against the library:
 /// the same bodies, driven by the same controller arithmetic, once through our components and
 /// queries and once written directly against the library, stepped side by side.
 /// </summary>
@@ -114,9 +114,6 @@ public class ClimbStepBench
             () => SceneManager.Register("ClimbBench", () => new BenchScene(count)), "ClimbBench");
         host = new HeadlessHost(loop);
         host.Step();
-        Off<Animator>();
-        Off<LookAtIK>();
-        Off<TwoBoneIK>();
         Off<HammerHandle>();
         if (layerOnly)
         {

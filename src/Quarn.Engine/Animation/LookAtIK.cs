@@ -5,7 +5,9 @@ namespace Quarn.Engine;
 /// <summary>
 /// Turns a head toward a target on top of the animated pose, in LateUpdate (after the animator).
 /// The turn is clamped to <see cref="MaxAngle"/>, scaled by <see cref="Weight"/> and eased over
-/// <see cref="SmoothTime"/>; without a target the head eases back to its animated pose.
+/// <see cref="SmoothTime"/>; without a target the head eases back to its animated pose. While the
+/// loop does not draw its frames (<see cref="GameLoop.DrawsFrames"/>) the head is left as it is and
+/// the ease waits, going on from where it was once frames are drawn again.
 /// </summary>
 public sealed class LookAtIK : Component
 {
@@ -54,7 +56,7 @@ public sealed class LookAtIK : Component
     protected override void LateUpdate()
     {
         var head = Head ?? Transform;
-        if (head.SceneObject.IsDestroyed) return;
+        if (head.SceneObject.IsDestroyed || !GameLoop.PosesWanted) return;
         restore.Begin(head);
 
         var desired = Quaternion.Identity;

@@ -139,6 +139,7 @@ public sealed class RacerAssemblyTests : GameTestContext
     public void The_hands_hold_the_handle_and_the_head_turns_toward_the_hammer()
     {
         using var world = World(botCount: 0);
+        world.Loop.DrawsFrames = true; // poses are solved for drawn frames only
         // Up and to the right of the pivot, well within reach.
         Input.SetMousePosition(new Vector2(640f + 90f, 360f + 120f));
         world.RunFrames(90);
