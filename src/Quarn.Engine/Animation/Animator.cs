@@ -169,7 +169,7 @@ public sealed class Animator : Component
             if (fadeElapsed >= fadeDuration) fadeDuration = 0f;
         }
         TakeTransition();
-        if (!GameLoop.PosesWanted)
+        if (!GameLoop.FramesDrawn)
         {
             outputCurrent = false;
             return;

@@ -9,6 +9,7 @@ namespace Quarn.Engine;
 /// loop does not draw its frames (<see cref="GameLoop.DrawsFrames"/>) the head is left as it is and
 /// the ease waits, going on from where it was once frames are drawn again.
 /// </summary>
+[DrawingOnly]
 public sealed class LookAtIK : Component
 {
     /// <summary>The transform turned; this object's when empty.</summary>
@@ -56,7 +57,7 @@ public sealed class LookAtIK : Component
     protected override void LateUpdate()
     {
         var head = Head ?? Transform;
-        if (head.SceneObject.IsDestroyed || !GameLoop.PosesWanted) return;
+        if (head.SceneObject.IsDestroyed) return;
         restore.Begin(head);
 
         var desired = Quaternion.Identity;

@@ -40,14 +40,14 @@ public sealed class GameLoop
 
     /// <summary>
     /// Whether this run's frames are drawn: on in a window, off headless. The work only a picture
-    /// needs (animated poses and the pose solvers) is done only while it is on; what game code reads
-    /// (animator states and events, physics) goes on either way. A test or tool that reads poses
-    /// headless turns it on.
+    /// needs (animated poses, components marked <see cref="DrawingOnlyAttribute"/>) is done only
+    /// while it is on; what game code reads (animator states and events, physics) goes on either
+    /// way. A test or tool that reads poses headless turns it on.
     /// </summary>
     public bool DrawsFrames { get; set; }
 
-    /// <summary>Whether the running loop draws its frames, so poses are worth solving.</summary>
-    internal static bool PosesWanted => Current is { DrawsFrames: true };
+    /// <summary>Whether the running loop draws its frames.</summary>
+    internal static bool FramesDrawn => Current is { DrawsFrames: true };
 
     /// <summary>
     /// Clears every piece of engine state, applies <paramref name="options"/> (data folder, seed),
