@@ -21,7 +21,11 @@ public abstract class Collider : Component
     {
     }
 
-    /// <summary>A trigger reports entries and exits but pushes nothing and adds no mass.</summary>
+    /// <summary>
+    /// A trigger reports entries and exits but pushes nothing and adds no mass. Switching it keeps
+    /// the collider's contacts: one that goes on touching reports the exit of the old kind and the
+    /// entry of the new one after the next step.
+    /// </summary>
     public bool isTrigger
     {
         get => isTriggerValue;
@@ -29,7 +33,7 @@ public abstract class Collider : Component
         {
             if (isTriggerValue == value) return;
             isTriggerValue = value;
-            MarkShapeChanged();
+            World?.MarkTriggerChanged(this);
         }
     }
 
@@ -82,6 +86,7 @@ public abstract class Collider : Component
     internal long SeenVersion;
     internal bool NeedsResolve;
     internal bool NeedsRebuild;
+    internal bool NeedsTriggerSwitch;
     internal int QueryMark;
 
     /// <summary>The outline in the object's frame for <paramref name="scale"/>; <paramref name="clamped"/> when a size had to be raised.</summary>

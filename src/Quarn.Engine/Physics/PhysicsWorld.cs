@@ -24,6 +24,7 @@ internal sealed class PhysicsWorld
     readonly List<RigidBody> bodies = [];
     readonly List<Collider> colliders = [];
     readonly List<Shape> shapes = [];
+    readonly List<Collider> switchedTriggers = [];
     readonly int[] layerMasks = new int[32];
     readonly HashSet<string> warned = [];
     readonly ContactEvents events = new();
@@ -104,6 +105,7 @@ internal sealed class PhysicsWorld
             };
             world.Step(dt, ref iterations);
             AfterStep();
+            SettleSwitchedTriggers();
         }
         catch (Exception e)
         {
@@ -173,6 +175,12 @@ internal sealed class PhysicsWorld
     public void MarkRebuild(Collider c)
     {
         c.NeedsRebuild = true;
+        structureDirty = true;
+    }
+
+    public void MarkTriggerChanged(Collider c)
+    {
+        c.NeedsTriggerSwitch = true;
         structureDirty = true;
     }
 
@@ -246,6 +254,10 @@ internal sealed class PhysicsWorld
             {
                 c.NeedsRebuild = false;
                 Build(c);
+            }
+            else if (c.NeedsTriggerSwitch)
+            {
+                SwitchTrigger(c);
             }
         }
 
@@ -466,10 +478,49 @@ internal sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Turns a built collider's fixtures into sensors or back in place: the library keeps their
+    /// contacts, so nothing is rebuilt and nothing begins or ends by itself; the contacts that go on
+    /// touching are settled again after the step.
+    /// </summary>
+    void SwitchTrigger(Collider c)
+    {
+        c.NeedsTriggerSwitch = false;
+        bool sensor = c.isTrigger;
+        bool switched = false;
+        foreach (var fixture in c.Fixtures)
+        {
+            if (fixture.IsSensor == sensor) continue;
+            fixture.IsSensor = sensor;
+            switched = true;
+        }
+        if (!switched) return;
+        if (!switchedTriggers.Contains(c)) switchedTriggers.Add(c);
+        if (c.Owner is { } owner)
+        {
+            // Triggers weigh nothing; the body's own contacts wake whatever it touches.
+            MarkMass(owner);
+            if (owner.Body is { } body) body.Awake = true;
+        }
+        else
+        {
+            // Bodies asleep on static geometry would not notice it turning into a trigger.
+            WakeFor(c);
+        }
+    }
+
+    void SettleSwitchedTriggers()
+    {
+        foreach (var c in switchedTriggers)
+            if (c.World == this && c.HasBuilt) events.SettleSwitched(c.Fixtures);
+        switchedTriggers.Clear();
+    }
+
     void Build(Collider c)
     {
         RemoveFixtures(c);
         c.HasBuilt = false;
+        c.NeedsTriggerSwitch = false;
         c.SeenVersion = c.Transform.Version;
         c.BuiltLayer = c.SceneObject.Layer;
         var owner = c.Owner;
