@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Quarn.Engine;
@@ -80,6 +82,8 @@ public abstract class Collider : Component
     internal RigidBody? Owner;
     internal Body? StaticBody;
     internal readonly List<Fixture> Fixtures = [];
+    // The outlines of the fixtures for overlap queries, taken as they are built.
+    readonly List<DistanceProxy> proxies = [];
     internal ShapeGeometry Built;
     internal bool HasBuilt;
     internal int BuiltLayer;
@@ -88,6 +92,26 @@ public abstract class Collider : Component
     internal bool NeedsRebuild;
     internal bool NeedsTriggerSwitch;
     internal int QueryMark;
+
+    /// <summary>
+    /// Takes the query outlines of the fixtures just built, so that queries reaching this collider
+    /// for the first time in the middle of play allocate nothing.
+    /// </summary>
+    internal void TakeProxies()
+    {
+        proxies.Clear();
+        foreach (var fixture in Fixtures) proxies.Add(new DistanceProxy(fixture.Shape, 0));
+    }
+
+    /// <summary>The query outline of <paramref name="fixture"/>, one of <see cref="Fixtures"/> with a single child.</summary>
+    internal ref readonly DistanceProxy ProxyOf(Fixture fixture)
+    {
+        if (proxies.Count != Fixtures.Count) TakeProxies();
+        return ref CollectionsMarshal.AsSpan(proxies)[Fixtures.IndexOf(fixture)];
+    }
+
+    /// <summary>Forgets the query outlines once the fixtures are gone.</summary>
+    internal void ForgetProxies() => proxies.Clear();
 
     /// <summary>The outline in the object's frame for <paramref name="scale"/>; <paramref name="clamped"/> when a size had to be raised.</summary>
     internal abstract (ShapeKind Kind, float A, float B, float LocalAngle) MeasureLocal(Vector3 scale, out bool clamped);

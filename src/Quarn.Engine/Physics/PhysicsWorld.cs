@@ -138,6 +138,7 @@ internal sealed class PhysicsWorld
         foreach (var c in rb.Colliders)
         {
             c.Fixtures.Clear();
+            c.ForgetProxies();
             c.Owner = null;
             c.HasBuilt = false;
             c.NeedsResolve = true;
@@ -445,6 +446,7 @@ internal sealed class PhysicsWorld
             foreach (var fixture in c.Fixtures) fixture.Body?.Remove(fixture);
         }
         c.Fixtures.Clear();
+        c.ForgetProxies();
     }
 
     /// <summary>The pose shapes are measured against: the owning body's, or the collider's own for static geometry.</summary>
@@ -555,6 +557,7 @@ internal sealed class PhysicsWorld
             fixture.IsSensor = c.isTrigger;
             c.Fixtures.Add(fixture);
         }
+        c.TakeProxies();
         ApplyFilter(c);
         ApplyMaterial(c);
         c.Built = geometry;
