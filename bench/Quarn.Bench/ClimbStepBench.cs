@@ -117,12 +117,10 @@ public class ClimbStepBench
         Off<HammerHandle>();
         if (layerOnly)
         {
-            // The bench drives the bodies itself, as it drives the bare ones.
-            Off<CharacterControls>();
-            Off<PlayerInput>();
-            Off<Script>();
-            Off<HammerInit>();
-            Off<HammerHitSound>();
+            // The bench drives the bodies itself, as it drives the bare ones, and the contact
+            // callbacks find no game code to run (the finish line's, say): the layer alone is measured.
+            foreach (var component in SceneObject.FindObjectsOfType<Component>())
+                if (component.GetType().Assembly != typeof(Component).Assembly) component.Enabled = false;
         }
         ourRacers = [.. SceneObject.FindObjectsOfType<CharacterControls>(includeInactive: true).Select((c, i) => new OurRacer
         {

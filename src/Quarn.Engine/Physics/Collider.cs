@@ -88,6 +88,8 @@ public abstract class Collider : Component
     internal bool HasBuilt;
     internal int BuiltLayer;
     internal long SeenVersion;
+    internal Vector3 BuiltScale;
+    internal long OwnerSeenAt = -1;
     internal bool NeedsResolve;
     internal bool NeedsRebuild;
     internal bool NeedsTriggerSwitch;

@@ -288,17 +288,23 @@ internal sealed class PhysicsWorld
     {
         foreach (var rb in bodies) SyncBodyTransform(rb);
 
+        long hierarchy = SceneObject.HierarchyVersion;
         foreach (var c in colliders)
         {
             var t = c.Transform;
             int layer = c.SceneObject.Layer;
             if (t.Version == c.SeenVersion && layer == c.BuiltLayer) continue;
             c.SeenVersion = t.Version;
-            if (FindOwner(c) != c.Owner)
+            // Only a change of the hierarchy can give a collider another body.
+            if (c.OwnerSeenAt != hierarchy)
             {
-                c.NeedsResolve = true;
-                structureDirty = true;
-                continue;
+                if (FindOwner(c) != c.Owner)
+                {
+                    c.NeedsResolve = true;
+                    structureDirty = true;
+                    continue;
+                }
+                c.OwnerSeenAt = hierarchy;
             }
             if (!c.HasBuilt)
             {
@@ -310,6 +316,9 @@ internal sealed class PhysicsWorld
                 ApplyFilter(c);
                 WakeFor(c);
             }
+            // On its body's own object a collider keeps its shape in the body's frame while the
+            // scale holds, however the body is turned or moved (a new centre or size rebuilds it).
+            if (c.Owner is { } owner && ReferenceEquals(t, owner.Transform) && t.LossyScale == c.BuiltScale) continue;
             if (!Frame(c, out var framePosition, out float frameAngle) || !Measure(c, framePosition, frameAngle, out var geometry, out _))
                 continue;
             if (!geometry.SameAs(c.Built))
@@ -525,6 +534,7 @@ internal sealed class PhysicsWorld
         c.NeedsTriggerSwitch = false;
         c.SeenVersion = c.Transform.Version;
         c.BuiltLayer = c.SceneObject.Layer;
+        c.BuiltScale = c.Transform.LossyScale;
         var owner = c.Owner;
         if (owner != null && owner.Body == null) CreateBody(owner);
         if (!Frame(c, out var framePosition, out float frameAngle)
