@@ -25,8 +25,8 @@ namespace Quarn.Bench;
 /// steered by the same scripted stick. "game" is one frame of the headless loop that holds exactly
 /// one step, with the racers' real components (controllers with their hammer queries, pushes, caps
 /// and hammer moves, the hammers' solid-or-trigger switch and blow checks, the progress trackers,
-/// the contact callbacks); poses are not solved, the run drawing no frames, and the hammer's handle
-/// (drawing only) is switched off. "ours" and "bare" measure our physics layer against the library:
+/// the contact callbacks); poses are not solved, the run drawing no frames. "ours" and "bare"
+/// measure our physics layer against the library:
 /// the same bodies, driven by the same controller arithmetic, once through our components and
 /// queries and once written directly against the library, stepped side by side.
 /// </summary>
@@ -114,7 +114,6 @@ public class ClimbStepBench
             () => SceneManager.Register("ClimbBench", () => new BenchScene(count)), "ClimbBench");
         host = new HeadlessHost(loop);
         host.Step();
-        Off<HammerHandle>();
         if (layerOnly)
         {
             // The bench drives the bodies itself, as it drives the bare ones, and the contact
@@ -131,9 +130,8 @@ public class ClimbStepBench
             Index = i,
         })];
 
-        ourMovers = [.. SceneObject.FindObjectsOfType<MovingObstacle>().Select(m =>
+        ourMovers = [.. SceneObject.FindObjectsOfType<MovingObstacle>(includeInactive: true).Select(m =>
             (m.SceneObject.GetComponent<RigidBody>()!, m.positions.Select(p => p.Position).ToArray(), m.speed, 0))];
-        if (layerOnly) Off<MovingObstacle>();
 
         BuildBare();
         // Into play that keeps going: racers pushing against the course and against each other.
@@ -143,11 +141,6 @@ public class ClimbStepBench
             else Game();
             Bare();
         }
-    }
-
-    static void Off<T>() where T : Component
-    {
-        foreach (var component in SceneObject.FindObjectsOfType<T>()) component.Enabled = false;
     }
 
     [GlobalCleanup]
