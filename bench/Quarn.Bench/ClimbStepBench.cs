@@ -28,7 +28,8 @@ namespace Quarn.Bench;
 /// the contact callbacks); poses are not solved, the run drawing no frames. "ours" and "bare"
 /// measure our physics layer against the library:
 /// the same bodies, driven by the same controller arithmetic, once through our components and
-/// queries and once written directly against the library, stepped side by side.
+/// queries and once written directly against the library, stepped side by side. On a busy machine
+/// <see cref="RunPairs"/> takes the two sides in turns instead ("-- climb-pairs").
 /// </summary>
 [MemoryDiagnoser]
 public class ClimbStepBench
@@ -145,6 +146,37 @@ public class ClimbStepBench
 
     [GlobalCleanup]
     public void Cleanup() => loop.Shutdown();
+
+    /// <summary>
+    /// Our layer and the bare library stepped in turns, one step each, timed one by one, so that a
+    /// change of the machine's load falls on both sides alike; prints the median step of each side
+    /// and their ratio for 4, 16 and 64 racers.
+    /// </summary>
+    public static int RunPairs(int steps)
+    {
+        foreach (int racers in (int[])[4, 16, 64])
+        {
+            var bench = new ClimbStepBench { Racers = racers };
+            bench.SetupLayer();
+            var ours = new double[steps];
+            var bare = new double[steps];
+            for (int i = 0; i < steps; i++)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.Ours();
+                ours[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.Bare();
+                bare[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+            bench.Cleanup();
+            Array.Sort(ours);
+            Array.Sort(bare);
+            double oursMedian = ours[steps / 2], bareMedian = bare[steps / 2];
+            Console.WriteLine($"{racers} racers: our layer median {oursMedian:F1} us, bare library median {bareMedian:F1} us, ratio {oursMedian / bareMedian:F2} ({steps} steps each, in turns)");
+        }
+        return 0;
+    }
 
     [Benchmark(Description = "game")]
     public void Game() => host.Step();
