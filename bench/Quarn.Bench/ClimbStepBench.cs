@@ -25,10 +25,11 @@ namespace Quarn.Bench;
 /// steered by the same scripted stick. "game" is one frame of the headless loop that holds exactly
 /// one step, with the racers' real components (controllers with their hammer queries, pushes, caps
 /// and hammer moves, the hammers' solid-or-trigger switch and blow checks, the progress trackers,
-/// the contact callbacks); the drawing side (animator, look-at and arm solvers, handle) is switched
-/// off, being no part of a step. "ours" and "bare" measure our physics layer against the library:
+/// the contact callbacks); poses are not solved, the run drawing no frames. "ours" and "bare"
+/// measure our physics layer against the library:
 /// the same bodies, driven by the same controller arithmetic, once through our components and
-/// queries and once written directly against the library, stepped side by side.
+/// queries and once written directly against the library, stepped side by side. On a busy machine
+/// <see cref="RunPairs"/> takes the two sides in turns instead ("-- climb-pairs").
 /// </summary>
 [MemoryDiagnoser]
 public class ClimbStepBench
@@ -114,18 +115,12 @@ public class ClimbStepBench
             () => SceneManager.Register("ClimbBench", () => new BenchScene(count)), "ClimbBench");
         host = new HeadlessHost(loop);
         host.Step();
-        Off<Animator>();
-        Off<LookAtIK>();
-        Off<TwoBoneIK>();
-        Off<HammerHandle>();
         if (layerOnly)
         {
-            // The bench drives the bodies itself, as it drives the bare ones.
-            Off<CharacterControls>();
-            Off<PlayerInput>();
-            Off<Script>();
-            Off<HammerInit>();
-            Off<HammerHitSound>();
+            // The bench drives the bodies itself, as it drives the bare ones, and the contact
+            // callbacks find no game code to run (the finish line's, say): the layer alone is measured.
+            foreach (var component in SceneObject.FindObjectsOfType<Component>())
+                if (component.GetType().Assembly != typeof(Component).Assembly) component.Enabled = false;
         }
         ourRacers = [.. SceneObject.FindObjectsOfType<CharacterControls>(includeInactive: true).Select((c, i) => new OurRacer
         {
@@ -136,9 +131,8 @@ public class ClimbStepBench
             Index = i,
         })];
 
-        ourMovers = [.. SceneObject.FindObjectsOfType<MovingObstacle>().Select(m =>
+        ourMovers = [.. SceneObject.FindObjectsOfType<MovingObstacle>(includeInactive: true).Select(m =>
             (m.SceneObject.GetComponent<RigidBody>()!, m.positions.Select(p => p.Position).ToArray(), m.speed, 0))];
-        if (layerOnly) Off<MovingObstacle>();
 
         BuildBare();
         // Into play that keeps going: racers pushing against the course and against each other.
@@ -150,13 +144,39 @@ public class ClimbStepBench
         }
     }
 
-    static void Off<T>() where T : Component
-    {
-        foreach (var component in SceneObject.FindObjectsOfType<T>()) component.Enabled = false;
-    }
-
     [GlobalCleanup]
     public void Cleanup() => loop.Shutdown();
+
+    /// <summary>
+    /// Our layer and the bare library stepped in turns, one step each, timed one by one, so that a
+    /// change of the machine's load falls on both sides alike; prints the median step of each side
+    /// and their ratio for 4, 16 and 64 racers.
+    /// </summary>
+    public static int RunPairs(int steps)
+    {
+        foreach (int racers in (int[])[4, 16, 64])
+        {
+            var bench = new ClimbStepBench { Racers = racers };
+            bench.SetupLayer();
+            var ours = new double[steps];
+            var bare = new double[steps];
+            for (int i = 0; i < steps; i++)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.Ours();
+                ours[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.Bare();
+                bare[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+            bench.Cleanup();
+            Array.Sort(ours);
+            Array.Sort(bare);
+            double oursMedian = ours[steps / 2], bareMedian = bare[steps / 2];
+            Console.WriteLine($"{racers} racers: our layer median {oursMedian:F1} us, bare library median {bareMedian:F1} us, ratio {oursMedian / bareMedian:F2} ({steps} steps each, in turns)");
+        }
+        return 0;
+    }
 
     [Benchmark(Description = "game")]
     public void Game() => host.Step();

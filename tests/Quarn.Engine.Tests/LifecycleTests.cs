@@ -141,6 +141,18 @@ public sealed class LifecycleTests
             TestWorld.ClearEvents();
             SceneObject.DestroyImmediate(a.SceneObject);
         }, ["A.OnDestroy"]),
+
+        ["a drawing-only component wakes and starts, but gets frame callbacks only while frames are drawn"] = (w =>
+        {
+            w.Loop.DrawsFrames = false;
+            new SceneObject("D").AddComponent<SeenOnly>();
+            TestWorld.Spawn("A");
+            w.Step();
+            TestWorld.Mark("drawn from here");
+            w.Loop.DrawsFrames = true;
+            w.Step();
+        }, ["D.Awake", "D.OnEnable", "A.Awake", "A.OnEnable", "D.Start", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate",
+            "drawn from here", "D.FixedUpdate", "A.FixedUpdate", "D.Update", "A.Update", "D.LateUpdate", "A.LateUpdate"]),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -294,4 +306,22 @@ public sealed class LifecycleTests
     }
 
     sealed class Marker : Component;
+
+    [DrawingOnly]
+    sealed class SeenOnly : Component
+    {
+        void Note(string callback) => TestWorld.Events.Add($"{Name}.{callback}");
+
+        protected override void Awake() => Note("Awake");
+
+        protected override void OnEnable() => Note("OnEnable");
+
+        protected override void Start() => Note("Start");
+
+        protected override void FixedUpdate() => Note("FixedUpdate");
+
+        protected override void Update() => Note("Update");
+
+        protected override void LateUpdate() => Note("LateUpdate");
+    }
 }

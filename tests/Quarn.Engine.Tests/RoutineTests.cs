@@ -69,6 +69,31 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void One_wait_yielded_again_with_new_seconds_waits_the_new_time_each_time()
+    {
+        using var world = new TestWorld();
+        var runner = Runner.Make();
+        var resumed = new List<int>();
+        var wait = new WaitForSeconds(0.5f);
+        IEnumerator Spells()
+        {
+            yield return wait;
+            resumed.Add(Time.FrameCount);
+            wait.Seconds = 0.25f;
+            yield return wait;
+            resumed.Add(Time.FrameCount);
+            wait.Seconds = 1f;
+            yield return wait;
+            resumed.Add(Time.FrameCount);
+        }
+        runner.StartRoutine(Spells());
+
+        world.RunFrames(120);
+
+        Assert.Equal([30, 45, 105], resumed);
+    }
+
+    [Fact]
     public void A_stopped_clock_holds_a_scaled_wait_until_time_runs_again()
     {
         using var world = new TestWorld();

@@ -36,14 +36,45 @@ public sealed class TransformTests
         // Reading only one of the two caches leaves the other stale until the next change marks both.
         if (readPosition) _ = leaf.Position;
         if (readRotation) _ = leaf.Rotation;
+        long before = leaf.Version;
 
         root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         _ = middle.Position;
+        long between = leaf.Version;
         root.Position = new Vector3(0f, 5f, 0f);
 
         var expectedRotation = Quaternion.Normalize(root.Rotation * middle.LocalRotation * leaf.LocalRotation);
         SameRotation(expectedRotation, leaf.Rotation);
         Near(root.Position + Vector3.Transform(Vector3.Transform(leaf.LocalPosition, middle.LocalRotation), root.Rotation), leaf.Position);
+        // The version moves with every change above and holds while nothing changes, read or not.
+        long after = leaf.Version;
+        Assert.True(before < between && between < after, $"versions {before}, {between}, {after}");
+        _ = leaf.Position;
+        Assert.Equal(after, leaf.Version);
+        Assert.True(root.Version <= after);
+    }
+
+    [Fact]
+    public void SetPositionAndRotation_places_like_setting_position_then_rotation_with_one_change()
+    {
+        var parent = MakeParent();
+        var one = new SceneObject("One").Transform;
+        var two = new SceneObject("Two").Transform;
+        one.SetParent(parent);
+        two.SetParent(parent);
+        var position = new Vector3(3f, -2f, 1f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.4f, -0.2f, 1.1f);
+
+        long before = one.Version;
+        one.SetPositionAndRotation(position, rotation);
+        two.Position = position;
+        two.Rotation = rotation;
+
+        Near(two.LocalPosition, one.LocalPosition);
+        SameRotation(two.LocalRotation, one.LocalRotation);
+        Near(position, one.Position);
+        SameRotation(rotation, one.Rotation);
+        Assert.True(one.Version > before);
     }
 
     static Transform MakeParent()

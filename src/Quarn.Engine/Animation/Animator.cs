@@ -8,7 +8,8 @@ namespace Quarn.Engine;
 /// advances (raising the events it passes, each once per pass), the first transition whose
 /// conditions hold is taken, and the pose (blended from the previous one while a transition blends)
 /// is written to the transforms. Transforms a state does not animate return to the pose they had
-/// when the animator first saw them.
+/// when the animator first saw them. While the loop does not draw its frames
+/// (<see cref="GameLoop.DrawsFrames"/>) states, transitions and events go on but no pose is written.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -40,6 +41,8 @@ public sealed class Animator : Component
     float fadeElapsed;
     float fadeDuration;
     int stateChanges;
+    // False while frames go undrawn: output then no longer holds the pose of the current state.
+    bool outputCurrent;
 
     /// <summary>Raised for every animation event the current state passes.</summary>
     public event Action<AnimationEvent>? EventFired;
@@ -145,6 +148,7 @@ public sealed class Animator : Component
         bindings.Clear();
         missingPaths.Clear();
         pose = scratch = fadeFrom = output = [];
+        outputCurrent = false;
         fadeDuration = 0f;
     }
 
@@ -165,7 +169,13 @@ public sealed class Animator : Component
             if (fadeElapsed >= fadeDuration) fadeDuration = 0f;
         }
         TakeTransition();
-        ApplyPose();
+        if (!GameLoop.FramesDrawn)
+        {
+            outputCurrent = false;
+            return;
+        }
+        ComputePose();
+        for (int i = 0; i < channels.Count; i++) Write(channels[i], output[i]);
     }
 
     AnimatorState NewState(string name)
@@ -181,6 +191,11 @@ public sealed class Animator : Component
     {
         if (blendTime > 0f && current != null)
         {
+            if (!outputCurrent && channels.Count > 0)
+            {
+                BindAll();
+                ComputePose();
+            }
             Array.Copy(output, fadeFrom, output.Length);
             fadeElapsed = 0f;
             fadeDuration = blendTime;
@@ -326,12 +341,13 @@ public sealed class Animator : Component
 
     // ---- pose --------------------------------------------------------------------------------
 
-    void ApplyPose()
+    /// <summary>The pose of this moment into <see cref="output"/>, blended from the previous state while a transition blends.</summary>
+    void ComputePose()
     {
         SampleMotion(current!, time, pose);
         if (IsInTransition) Mix(fadeFrom, pose, fadeElapsed / fadeDuration, output);
         else Array.Copy(pose, output, pose.Length);
-        for (int i = 0; i < channels.Count; i++) Write(channels[i], output[i]);
+        outputCurrent = true;
     }
 
     void SampleMotion(AnimatorState state, double passes, PoseValue[] into)

@@ -5,8 +5,11 @@ namespace Quarn.Engine;
 /// <summary>
 /// Turns a head toward a target on top of the animated pose, in LateUpdate (after the animator).
 /// The turn is clamped to <see cref="MaxAngle"/>, scaled by <see cref="Weight"/> and eased over
-/// <see cref="SmoothTime"/>; without a target the head eases back to its animated pose.
+/// <see cref="SmoothTime"/>; without a target the head eases back to its animated pose. While the
+/// loop does not draw its frames (<see cref="GameLoop.DrawsFrames"/>) the head is left as it is and
+/// the ease waits, going on from where it was once frames are drawn again.
 /// </summary>
+[DrawingOnly]
 public sealed class LookAtIK : Component
 {
     /// <summary>The transform turned; this object's when empty.</summary>

@@ -7,8 +7,11 @@ namespace Quarn.Engine;
 /// with the elbow bent toward <see cref="Pole"/>; a target out of reach gets the arm stretched
 /// straight toward it. Runs in LateUpdate, after the animator, and blends with the animated pose
 /// by <see cref="Weight"/>. The bones must be parent, child and grandchild of each other (or
-/// further down), and the chain keeps its bone lengths.
+/// further down), and the chain keeps its bone lengths. The pose is only seen: while the loop does
+/// not draw its frames (<see cref="GameLoop.DrawsFrames"/>) it is not solved, unless
+/// <see cref="Solve"/> is called.
 /// </summary>
+[DrawingOnly]
 public sealed class TwoBoneIK : Component
 {
     public Transform? Upper;

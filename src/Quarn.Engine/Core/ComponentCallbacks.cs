@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Quarn.Engine;
 
-/// <summary>Which frame callbacks a component type overrides, found once per type.</summary>
+/// <summary>Which frame callbacks a component type overrides, and whether they only serve the picture, found once per type.</summary>
 internal sealed class ComponentCallbacks
 {
     static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
@@ -11,6 +11,7 @@ internal sealed class ComponentCallbacks
     public bool Update;
     public bool FixedUpdate;
     public bool LateUpdate;
+    public bool DrawingOnly;
 
     public static ComponentCallbacks For(Type type) => Cache.GetOrAdd(type, Inspect);
 
@@ -19,6 +20,7 @@ internal sealed class ComponentCallbacks
         Update = Overrides(type, "Update"),
         FixedUpdate = Overrides(type, "FixedUpdate"),
         LateUpdate = Overrides(type, "LateUpdate"),
+        DrawingOnly = type.IsDefined(typeof(DrawingOnlyAttribute), inherit: true),
     };
 
     static bool Overrides(Type type, string name)

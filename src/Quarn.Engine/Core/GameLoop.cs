@@ -40,6 +40,17 @@ public sealed class GameLoop
     public bool IsRunning { get; private set; }
 
     /// <summary>
+    /// Whether this run's frames are drawn: on in a window, off headless. The work only a picture
+    /// needs (animated poses, components marked <see cref="DrawingOnlyAttribute"/>) is done only
+    /// while it is on; what game code reads (animator states and events, physics) goes on either
+    /// way. A test or tool that reads poses headless turns it on.
+    /// </summary>
+    public bool DrawsFrames { get; set; }
+
+    /// <summary>Whether the running loop draws its frames.</summary>
+    internal static bool FramesDrawn => Current is { DrawsFrames: true };
+
+    /// <summary>
     /// Clears every piece of engine state, applies <paramref name="options"/> (data folder, seed),
     /// lets <paramref name="registerScenes"/> register the scenes and loads the start scene.
     /// </summary>
@@ -50,7 +61,7 @@ public sealed class GameLoop
         Application.OpenDataFolder(options.DataDir);
         GameRandom.Initialize(options.Seed);
 
-        var loop = new GameLoop(options);
+        var loop = new GameLoop(options) { DrawsFrames = !options.Headless };
         Current = loop;
         loop.previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.Context);

@@ -15,6 +15,7 @@ internal static class Lifecycle
     static readonly List<(SceneObject Target, double DueTime)> DelayedDestroys = [];
     static readonly List<Component> ComponentDestroyQueue = [];
     static int suspendDepth;
+    static bool framesDrawn;
 
     /// <summary>Errors thrown by game callbacks in this run; they are logged and the frame goes on.</summary>
     public static int ErrorCount { get; private set; }
@@ -115,20 +116,35 @@ internal static class Lifecycle
         }
     }
 
-    public static void RunFixedUpdate() => FixedUpdateList.ForEach(c =>
+    public static void RunFixedUpdate()
     {
-        if (c.Started && c.Live) Run(c, Callback.FixedUpdate);
-    });
+        framesDrawn = GameLoop.FramesDrawn;
+        FixedUpdateList.ForEach(c =>
+        {
+            if (Due(c)) Run(c, Callback.FixedUpdate);
+        });
+    }
 
-    public static void RunUpdate() => UpdateList.ForEach(c =>
+    public static void RunUpdate()
     {
-        if (c.Started && c.Live) Run(c, Callback.Update);
-    });
+        framesDrawn = GameLoop.FramesDrawn;
+        UpdateList.ForEach(c =>
+        {
+            if (Due(c)) Run(c, Callback.Update);
+        });
+    }
 
-    public static void RunLateUpdate() => LateUpdateList.ForEach(c =>
+    public static void RunLateUpdate()
     {
-        if (c.Started && c.Live) Run(c, Callback.LateUpdate);
-    });
+        framesDrawn = GameLoop.FramesDrawn;
+        LateUpdateList.ForEach(c =>
+        {
+            if (Due(c)) Run(c, Callback.LateUpdate);
+        });
+    }
+
+    // A component whose frame work is only seen waits while no frame is drawn.
+    static bool Due(Component c) => c.Started && c.Live && (framesDrawn || !c.Callbacks.DrawingOnly);
 
     public static void Broadcast(Action<Component> call, string name)
     {

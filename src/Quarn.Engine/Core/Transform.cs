@@ -17,6 +17,9 @@ public sealed class Transform
     bool dirty = true;
     bool rotationDirty = true;
     long stamp;
+    // The version with the ancestors' folded in, taken with the world matrix: while that cache
+    // holds, no ancestor has changed since.
+    long foldedVersion;
     static long lastStamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -31,7 +34,7 @@ public sealed class Transform
     /// Changes whenever the world placement may have changed (its own or an ancestor's change);
     /// renderers and physics compare it with the value they saw last.
     /// </summary>
-    public long Version => Parent == null ? stamp : Math.Max(stamp, Parent.Version);
+    public long Version => !dirty ? foldedVersion : Parent == null ? stamp : Math.Max(stamp, Parent.Version);
 
     public Transform Root => Parent == null ? this : Parent.Root;
 
@@ -73,7 +76,16 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(localScale)
                     * Matrix4x4.CreateFromQuaternion(localRotation)
                     * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+                if (Parent == null)
+                {
+                    localToWorld = local;
+                    foldedVersion = stamp;
+                }
+                else
+                {
+                    localToWorld = local * Parent.LocalToWorldMatrix;
+                    foldedVersion = Math.Max(stamp, Parent.foldedVersion);
+                }
                 dirty = false;
             }
             return localToWorld;
@@ -132,10 +144,20 @@ public sealed class Transform
     /// <summary>Turns about the world axes by Euler degrees.</summary>
     public void Rotate(Vector3 eulerDegrees) => Rotation = MathUtil.FromEuler(eulerDegrees) * Rotation;
 
+    /// <summary>Both at once: the same placement as setting <see cref="Position"/> and then <see cref="Rotation"/>, with one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, Parent.WorldToLocalMatrix);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>Turns the forward axis toward <paramref name="target"/>.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Quarn.Engine;
@@ -21,7 +23,11 @@ public abstract class Collider : Component
     {
     }
 
-    /// <summary>A trigger reports entries and exits but pushes nothing and adds no mass.</summary>
+    /// <summary>
+    /// A trigger reports entries and exits but pushes nothing and adds no mass. Switching it keeps
+    /// the collider's contacts: one that goes on touching reports the exit of the old kind and the
+    /// entry of the new one after the next step.
+    /// </summary>
     public bool isTrigger
     {
         get => isTriggerValue;
@@ -29,7 +35,7 @@ public abstract class Collider : Component
         {
             if (isTriggerValue == value) return;
             isTriggerValue = value;
-            MarkShapeChanged();
+            World?.MarkTriggerChanged(this);
         }
     }
 
@@ -76,13 +82,38 @@ public abstract class Collider : Component
     internal RigidBody? Owner;
     internal Body? StaticBody;
     internal readonly List<Fixture> Fixtures = [];
+    // The outlines of the fixtures for overlap queries, taken as they are built.
+    readonly List<DistanceProxy> proxies = [];
     internal ShapeGeometry Built;
     internal bool HasBuilt;
     internal int BuiltLayer;
     internal long SeenVersion;
+    internal Vector3 BuiltScale;
+    internal long OwnerSeenAt = -1;
     internal bool NeedsResolve;
     internal bool NeedsRebuild;
+    internal bool NeedsTriggerSwitch;
     internal int QueryMark;
+
+    /// <summary>
+    /// Takes the query outlines of the fixtures just built, so that queries reaching this collider
+    /// for the first time in the middle of play allocate nothing.
+    /// </summary>
+    internal void TakeProxies()
+    {
+        proxies.Clear();
+        foreach (var fixture in Fixtures) proxies.Add(new DistanceProxy(fixture.Shape, 0));
+    }
+
+    /// <summary>The query outline of <paramref name="fixture"/>, one of <see cref="Fixtures"/> with a single child.</summary>
+    internal ref readonly DistanceProxy ProxyOf(Fixture fixture)
+    {
+        if (proxies.Count != Fixtures.Count) TakeProxies();
+        return ref CollectionsMarshal.AsSpan(proxies)[Fixtures.IndexOf(fixture)];
+    }
+
+    /// <summary>Forgets the query outlines once the fixtures are gone.</summary>
+    internal void ForgetProxies() => proxies.Clear();
 
     /// <summary>The outline in the object's frame for <paramref name="scale"/>; <paramref name="clamped"/> when a size had to be raised.</summary>
     internal abstract (ShapeKind Kind, float A, float B, float LocalAngle) MeasureLocal(Vector3 scale, out bool clamped);

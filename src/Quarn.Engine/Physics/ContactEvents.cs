@@ -44,6 +44,27 @@ internal sealed class ContactEvents
         Queue(pair);
     }
 
+    /// <summary>
+    /// After a step, for colliders turned into triggers or back in place: their contacts still
+    /// touching are captured afresh and settled at the dispatch, which reports the exit of the old
+    /// kind and the entry of the new one. Contacts that began or ended in the step are queued already.
+    /// </summary>
+    public void SettleSwitched(List<Fixture> fixtures)
+    {
+        foreach (var fixture in fixtures)
+        {
+            for (var edge = fixture.Body?.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching || (contact.FixtureA != fixture && contact.FixtureB != fixture)) continue;
+                if (!Sides(contact, out var a, out var b) || Find(a, b, create: false) is not { Touching: > 0 } pair) continue;
+                pair.ExitVelocity = RelativeVelocity(pair, contact, AVector2.Zero, atPoint: false);
+                Capture(pair, contact);
+                Queue(pair);
+            }
+        }
+    }
+
     /// <summary>Reports what changed since the last dispatch; changes made by the callbacks wait for the next.</summary>
     public void Dispatch()
     {

@@ -6,6 +6,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using XForm = nkast.Aether.Physics2D.Common.Transform;
 using ShapeTests = nkast.Aether.Physics2D.Collision.Collision;
+using Settings = nkast.Aether.Physics2D.Settings;
 
 namespace Quarn.Engine;
 
@@ -28,7 +29,12 @@ internal sealed class PhysicsQueries
     readonly QueryReportFixtureDelegate gather;
     readonly RayCastReportFixtureDelegate rayReport;
     readonly CircleShape circle = new(0.5f, 0f);
+    // Outlines of the query circles of the last radii asked for: the game asks for a few, every step.
+    readonly (float Radius, DistanceProxy Proxy)[] circleProxies = new (float, DistanceProxy)[8];
+    int circleProxyCount;
+    int nextCircleProxy;
     PolygonShape? box;
+    DistanceProxy boxProxy;
     float boxHalfX = -1f;
     float boxHalfY = -1f;
     int mark;
@@ -69,7 +75,8 @@ internal sealed class PhysicsQueries
         }
         float angle = PhysicsConvert.IsFinite(orientation) ? PhysicsConvert.AngleZ(orientation) : 0f;
         var xf = new XForm(PhysicsConvert.ToPlane(center), angle);
-        return Overlap(Box(hx, hy), ref xf, layerMask, results);
+        var shape = Box(hx, hy);
+        return Overlap(shape, in boxProxy, ref xf, layerMask, results);
     }
 
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
@@ -87,7 +94,7 @@ internal sealed class PhysicsQueries
         }
         circle.Radius = radius;
         var xf = new XForm(PhysicsConvert.ToPlane(center), 0f);
-        return Overlap(circle, ref xf, layerMask, results);
+        return Overlap(circle, in CircleProxy(radius), ref xf, layerMask, results);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
@@ -139,7 +146,7 @@ internal sealed class PhysicsQueries
         candidates.Clear();
     }
 
-    int Overlap(Shape shape, ref XForm xf, int layerMask, List<Collider> results)
+    int Overlap(Shape shape, in DistanceProxy proxy, ref XForm xf, int layerMask, List<Collider> results)
     {
         owner.SyncStructure();
         shape.ComputeAABB(out var bounds, ref xf, 0);
@@ -153,6 +160,13 @@ internal sealed class PhysicsQueries
             if (fixture.IsSensor && !withTriggers) continue;
             if ((layerMask & (1 << collider.SceneObject.Layer)) == 0) continue;
             fixture.Body.GetTransform(out var fixtureXf);
+            if (fixture.Shape.ChildCount == 1)
+            {
+                if (!Overlaps(in proxy, ref xf, in collider.ProxyOf(fixture), ref fixtureXf)) continue;
+                collider.QueryMark = mark;
+                results.Add(collider);
+                continue;
+            }
             for (int child = 0; child < fixture.Shape.ChildCount; child++)
             {
                 if (!ShapeTests.TestOverlap(shape, 0, fixture.Shape, child, ref xf, ref fixtureXf)) continue;
@@ -165,12 +179,34 @@ internal sealed class PhysicsQueries
         return results.Count;
     }
 
+    /// <summary>
+    /// The library's shape overlap test on outlines taken once: its own form copies both outlines
+    /// on every call, which a query made every step would pay in garbage.
+    /// </summary>
+    static bool Overlaps(in DistanceProxy a, ref XForm xfA, in DistanceProxy b, ref XForm xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * Settings.Epsilon;
+    }
+
+    /// <summary>The outline of the query circle, whose radius is set already.</summary>
+    ref readonly DistanceProxy CircleProxy(float radius)
+    {
+        for (int i = 0; i < circleProxyCount; i++)
+            if (circleProxies[i].Radius == radius) return ref circleProxies[i].Proxy;
+        int slot = circleProxyCount < circleProxies.Length ? circleProxyCount++ : nextCircleProxy++ % circleProxies.Length;
+        circleProxies[slot] = (radius, new DistanceProxy(circle, 0));
+        return ref circleProxies[slot].Proxy;
+    }
+
     /// <summary>An axis-aligned query box of these half extents, skinless; the last one is kept since racers ask for the same size every step.</summary>
     PolygonShape Box(float hx, float hy)
     {
         if (box == null || hx != boxHalfX || hy != boxHalfY)
         {
             box = new PolygonShape(PolygonTools.CreateRectangle(hx, hy), 0f) { Radius = 0f };
+            boxProxy = new DistanceProxy(box, 0);
             boxHalfX = hx;
             boxHalfY = hy;
         }

@@ -24,6 +24,7 @@ internal sealed class PhysicsWorld
     readonly List<RigidBody> bodies = [];
     readonly List<Collider> colliders = [];
     readonly List<Shape> shapes = [];
+    readonly List<Collider> switchedTriggers = [];
     readonly int[] layerMasks = new int[32];
     readonly HashSet<string> warned = [];
     readonly ContactEvents events = new();
@@ -104,6 +105,7 @@ internal sealed class PhysicsWorld
             };
             world.Step(dt, ref iterations);
             AfterStep();
+            SettleSwitchedTriggers();
         }
         catch (Exception e)
         {
@@ -136,6 +138,7 @@ internal sealed class PhysicsWorld
         foreach (var c in rb.Colliders)
         {
             c.Fixtures.Clear();
+            c.ForgetProxies();
             c.Owner = null;
             c.HasBuilt = false;
             c.NeedsResolve = true;
@@ -173,6 +176,12 @@ internal sealed class PhysicsWorld
     public void MarkRebuild(Collider c)
     {
         c.NeedsRebuild = true;
+        structureDirty = true;
+    }
+
+    public void MarkTriggerChanged(Collider c)
+    {
+        c.NeedsTriggerSwitch = true;
         structureDirty = true;
     }
 
@@ -247,6 +256,10 @@ internal sealed class PhysicsWorld
                 c.NeedsRebuild = false;
                 Build(c);
             }
+            else if (c.NeedsTriggerSwitch)
+            {
+                SwitchTrigger(c);
+            }
         }
 
         if (appliedFilterRevision != filterRevision)
@@ -275,17 +288,23 @@ internal sealed class PhysicsWorld
     {
         foreach (var rb in bodies) SyncBodyTransform(rb);
 
+        long hierarchy = SceneObject.HierarchyVersion;
         foreach (var c in colliders)
         {
             var t = c.Transform;
             int layer = c.SceneObject.Layer;
             if (t.Version == c.SeenVersion && layer == c.BuiltLayer) continue;
             c.SeenVersion = t.Version;
-            if (FindOwner(c) != c.Owner)
+            // Only a change of the hierarchy can give a collider another body.
+            if (c.OwnerSeenAt != hierarchy)
             {
-                c.NeedsResolve = true;
-                structureDirty = true;
-                continue;
+                if (FindOwner(c) != c.Owner)
+                {
+                    c.NeedsResolve = true;
+                    structureDirty = true;
+                    continue;
+                }
+                c.OwnerSeenAt = hierarchy;
             }
             if (!c.HasBuilt)
             {
@@ -297,6 +316,9 @@ internal sealed class PhysicsWorld
                 ApplyFilter(c);
                 WakeFor(c);
             }
+            // On its body's own object a collider keeps its shape in the body's frame while the
+            // scale holds, however the body is turned or moved (a new centre or size rebuilds it).
+            if (c.Owner is { } owner && ReferenceEquals(t, owner.Transform) && t.LossyScale == c.BuiltScale) continue;
             if (!Frame(c, out var framePosition, out float frameAngle) || !Measure(c, framePosition, frameAngle, out var geometry, out _))
                 continue;
             if (!geometry.SameAs(c.Built))
@@ -433,6 +455,7 @@ internal sealed class PhysicsWorld
             foreach (var fixture in c.Fixtures) fixture.Body?.Remove(fixture);
         }
         c.Fixtures.Clear();
+        c.ForgetProxies();
     }
 
     /// <summary>The pose shapes are measured against: the owning body's, or the collider's own for static geometry.</summary>
@@ -466,12 +489,52 @@ internal sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Turns a built collider's fixtures into sensors or back in place: the library keeps their
+    /// contacts, so nothing is rebuilt and nothing begins or ends by itself; the contacts that go on
+    /// touching are settled again after the step.
+    /// </summary>
+    void SwitchTrigger(Collider c)
+    {
+        c.NeedsTriggerSwitch = false;
+        bool sensor = c.isTrigger;
+        bool switched = false;
+        foreach (var fixture in c.Fixtures)
+        {
+            if (fixture.IsSensor == sensor) continue;
+            fixture.IsSensor = sensor;
+            switched = true;
+        }
+        if (!switched) return;
+        if (!switchedTriggers.Contains(c)) switchedTriggers.Add(c);
+        if (c.Owner is { } owner)
+        {
+            // Triggers weigh nothing; the body's own contacts wake whatever it touches.
+            MarkMass(owner);
+            if (owner.Body is { } body) body.Awake = true;
+        }
+        else
+        {
+            // Bodies asleep on static geometry would not notice it turning into a trigger.
+            WakeFor(c);
+        }
+    }
+
+    void SettleSwitchedTriggers()
+    {
+        foreach (var c in switchedTriggers)
+            if (c.World == this && c.HasBuilt) events.SettleSwitched(c.Fixtures);
+        switchedTriggers.Clear();
+    }
+
     void Build(Collider c)
     {
         RemoveFixtures(c);
         c.HasBuilt = false;
+        c.NeedsTriggerSwitch = false;
         c.SeenVersion = c.Transform.Version;
         c.BuiltLayer = c.SceneObject.Layer;
+        c.BuiltScale = c.Transform.LossyScale;
         var owner = c.Owner;
         if (owner != null && owner.Body == null) CreateBody(owner);
         if (!Frame(c, out var framePosition, out float frameAngle)
@@ -504,6 +567,7 @@ internal sealed class PhysicsWorld
             fixture.IsSensor = c.isTrigger;
             c.Fixtures.Add(fixture);
         }
+        c.TakeProxies();
         ApplyFilter(c);
         ApplyMaterial(c);
         c.Built = geometry;

@@ -225,6 +225,27 @@ public abstract class Tween
         if (!killed) Play();
     }
 
+    /// <summary>
+    /// Plays a tween made by <see cref="Float"/> again from <paramref name="from"/> to
+    /// <paramref name="to"/> as a new one would: its settings and callbacks stay, its progress starts
+    /// over (delay included) and it first moves in the next frame. Code that eases a value again
+    /// and again keeps one tween this way instead of making one each time. A killed tween stays killed.
+    /// </summary>
+    public Tween RestartWith(float from, float to)
+    {
+        if (!CheckAlive()) return this;
+        if (!SetValues(from, to))
+        {
+            EngineLog.Warning($"A tween on '{TargetName}' was not made by Tween.Float, so it cannot restart with new values; it is left as it is.");
+            return this;
+        }
+        ResetProgress();
+        started = false;
+        playing = true;
+        TweenRunner.Rejoin(this);
+        return this;
+    }
+
     /// <summary>Jumps to the end of the last loop (of the current loop for an endless tween), writes the end values and calls <see cref="OnComplete"/>.</summary>
     public void Complete()
     {
@@ -259,6 +280,9 @@ public abstract class Tween
 
     /// <summary>Writes the value at eased progress <paramref name="eased"/>: exactly the start at 0 and the end at 1.</summary>
     private protected abstract void Apply(float eased);
+
+    /// <summary>Takes new start and end values; false for a kind of tween that has no fixed float start.</summary>
+    private protected virtual bool SetValues(float from, float to) => false;
 
     // ---- running ---------------------------------------------------------------------------
 

@@ -30,6 +30,13 @@ internal static class TweenRunner
         Added.Add(tween);
     }
 
+    /// <summary>Takes in a tween that starts over, which first moves in the next frame like a new one.</summary>
+    public static void Rejoin(Tween tween)
+    {
+        if (tween.InRunner) tween.JoinedFrame = Time.FrameCount;
+        else Add(tween);
+    }
+
     public static void Tick()
     {
         if (Added.Count > 0)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quarn.Engine;
 
 /// <summary>A tween of one value read and written through delegates: floats, vectors, colours. Callers check the arguments.</summary>
@@ -7,7 +9,7 @@ internal sealed class ValueTween<T> : Tween where T : struct
     readonly Action<T> setter;
     readonly Func<T, T, float, T> lerp;
     readonly Func<T, T, T> add;
-    readonly T endGiven;
+    T endGiven;
     T start;
     T end;
 
@@ -37,6 +39,14 @@ internal sealed class ValueTween<T> : Tween where T : struct
     {
         if (getter != null) start = getter();
         end = IsRelative ? add(start, endGiven) : endGiven;
+    }
+
+    private protected override bool SetValues(float from, float to)
+    {
+        if (typeof(T) != typeof(float) || getter != null) return false;
+        start = Unsafe.As<float, T>(ref from);
+        endGiven = Unsafe.As<float, T>(ref to);
+        return true;
     }
 
     private protected override void Apply(float eased) =>

@@ -170,6 +170,38 @@ public sealed class AnimatorTests
         Assert.False(rig.Animator.IsInTransition);
     }
 
+    [Fact]
+    public void Undrawn_frames_play_states_and_events_without_a_pose_and_the_next_drawn_frame_shows_the_blend()
+    {
+        using var world = new TestWorld();
+        world.Loop.DrawsFrames = false;
+        var rig = new Rig();
+        var lowClip = Constant("Low", "Body", AnimatedProperty.LocalPositionY, 0f);
+        lowClip.AddEvent(0.1f, "Tick");
+        var low = rig.Animator.AddState("Low", lowClip);
+        var high = rig.Animator.AddState("High", Constant("High", "Body", AnimatedProperty.LocalPositionY, 10f));
+        low.AddTransition(high, blendTime: 1f).WhenTrigger("Up");
+        int fired = 0;
+        rig.Animator.EventFired += _ => fired++;
+
+        world.Step(0.25);
+        rig.Animator.SetTrigger("Up");
+        world.Step(0.25);
+        world.Step(0.25);
+        Assert.Equal(1, fired);
+        Assert.Same(high, rig.Animator.CurrentState);
+        Assert.True(rig.Animator.IsInTransition);
+        Assert.Equal(1f, rig.Body.LocalPosition.Y); // as built: nothing written
+
+        // Half way through the blend, from the low pose (not from the pose as built).
+        world.Loop.DrawsFrames = true;
+        world.Step(0.25);
+        Assert.Equal(5f, rig.Body.LocalPosition.Y, 3);
+        world.Step(0.25);
+        Assert.Equal(7.5f, rig.Body.LocalPosition.Y, 3);
+        NoErrors(world);
+    }
+
     [Theory]
     [InlineData(-1f, 0f, 0f)]
     [InlineData(0f, 0f, 0f)]

@@ -84,6 +84,26 @@ public sealed class LookAtIKTests
     }
 
     [Fact]
+    public void Undrawn_frames_leave_the_head_and_the_ease_goes_on_from_where_it_was()
+    {
+        using var world = new TestWorld();
+        var figure = new Figure();
+        figure.Look.SmoothTime = 0.1f;
+        figure.Aim(60f, 0f);
+        world.Step();
+        float drawnOnce = IKAssert.Angle(figure.RestForward, figure.Head.Forward);
+
+        world.Loop.DrawsFrames = false;
+        world.RunFrames(120);
+        Assert.Equal(drawnOnce, IKAssert.Angle(figure.RestForward, figure.Head.Forward), 3);
+
+        world.Loop.DrawsFrames = true;
+        world.Step();
+        float drawnTwice = IKAssert.Angle(figure.RestForward, figure.Head.Forward);
+        Assert.InRange(drawnTwice, drawnOnce + 1f, 50f); // one more step of the ease, not settled at 60
+    }
+
+    [Fact]
     public void Looks_from_the_animated_pose()
     {
         using var world = new TestWorld();

@@ -117,6 +117,23 @@ public sealed class TwoBoneIKTests
     }
 
     [Fact]
+    public void Undrawn_frames_leave_the_arm_and_the_next_drawn_frame_reaches()
+    {
+        using var world = new TestWorld();
+        world.Loop.DrawsFrames = false;
+        var arm = new Arm();
+        arm.Target.Position = arm.Shoulder + new Vector3(1.5f, -0.5f, 0f);
+        var restHand = arm.Hand.Position;
+
+        world.RunFrames(3);
+        IKAssert.Near(restHand, arm.Hand.Position, 1e-6f);
+
+        world.Loop.DrawsFrames = true;
+        world.Step();
+        IKAssert.Near(arm.Target.Position, arm.Hand.Position, 1e-3f);
+    }
+
+    [Fact]
     public void Follows_the_animated_pose_each_frame()
     {
         using var world = new TestWorld();

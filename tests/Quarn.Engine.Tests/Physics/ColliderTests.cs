@@ -67,6 +67,38 @@ public sealed class ColliderTests
         Assert.Equal(hit, Hits(new Vector3(0f, 5f + x * 0.75f, 0f)));
     }
 
+    [Fact]
+    public void A_moving_bodys_collider_follows_its_objects_scale_and_a_collider_moved_under_another_body_joins_it()
+    {
+        using var world = new TestWorld();
+        var mover = Bodies.Crate("Mover", Vector3.Zero, Vector3.One);
+        var other = Bodies.Crate("Other", new Vector3(0f, 10f, 0f), Vector3.One);
+        foreach (var body in new[] { mover, other }) body.useGravity = false;
+        mover.velocity = new Vector3(1f, 0f, 0f);
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(mover.Transform, worldPositionStays: false);
+        part.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+        part.AddComponent<SphereCollider>().radius = 0.25f;
+        world.RunFrames(30);
+
+        mover.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        part.Transform.SetParent(other.Transform, worldPositionStays: true);
+        world.Step();
+        float x = mover.position.X;
+        Assert.Single(Physics.OverlapSphere(new Vector3(x + 1.2f, 0f, 0f), 0.05f));
+        Assert.Same(other, part.GetComponent<SphereCollider>()!.AttachedRigidBody);
+
+        var partFrom = part.Transform.Position;
+        float otherFrom = other.position.Y;
+        other.velocity = new Vector3(0f, 2f, 0f);
+        world.RunFrames(30);
+        // It rides up with its new body and is found where it is drawn.
+        var partAt = part.Transform.Position;
+        Assert.Equal(other.position.Y - otherFrom, partAt.Y - partFrom.Y, 1e-3f);
+        Assert.True(partAt.Y - partFrom.Y > 0.9f, $"the part stayed at {partAt}");
+        Assert.Same(part.GetComponent<SphereCollider>(), Physics.OverlapSphere(partAt, 0.05f).Single());
+    }
+
     [Theory]
     [InlineData(1, 0f, 1.4f, true)]
     [InlineData(1, 0.6f, 0f, false)]

@@ -132,6 +132,41 @@ public sealed class ContactEventTests
         Assert.Equal(["TriggerEnter:Ball", "TriggerExit:Ball"], zoneLog.Events);
     }
 
+    // A head on a wall (no gravity, half a metre sunk in): switched while it touches, and switched
+    // back before a step.
+    [Theory]
+    [InlineData(false, false, new[] { "CollisionEnter", "CollisionExit", "TriggerEnter" })]
+    [InlineData(true, false, new[] { "TriggerEnter", "TriggerExit", "CollisionEnter" })]
+    [InlineData(false, true, new[] { "CollisionEnter" })]
+    [InlineData(true, true, new[] { "TriggerEnter" })]
+    public void Switching_a_touching_collider_between_trigger_and_solid_reports_the_old_kind_leaving_and_the_new_one_entering(
+        bool startsAsTrigger, bool switchesBack, string[] expected)
+    {
+        using var world = new TestWorld();
+        var wall = Bodies.StaticBox("Wall", Vector3.Zero, new Vector3(4f, 4f, 1f));
+        var wallLog = Bodies.Add<ContactLog>(wall);
+        var head = Bodies.Crate("Head", new Vector3(2.2f, 0f, 0f), new Vector3(1.4f, 0.6f, 1f));
+        head.useGravity = false;
+        var collider = head.SceneObject.GetComponent<BoxCollider>()!;
+        collider.isTrigger = startsAsTrigger;
+        var headLog = Bodies.Add<ContactLog>(head);
+        world.Step();
+        Assert.Single(headLog.Events);
+
+        collider.isTrigger = !startsAsTrigger;
+        if (switchesBack) collider.isTrigger = startsAsTrigger;
+        world.Step();
+
+        Assert.Equal(expected.Select(e => e + ":Wall"), headLog.Events);
+        Assert.Equal(expected.Select(e => e + ":Head"), wallLog.Events);
+        if (!startsAsTrigger || switchesBack) return;
+        // Solid from here: the entry carries the touching points, and the solver pushes the head out to the face.
+        var entry = headLog.Collisions.Single(c => c.ContactCount > 0);
+        Assert.Equal(1f, entry.GetContact(0).Normal.X, 1e-3f);
+        world.RunFrames(60);
+        Assert.Equal(2.7f, head.Transform.Position.X, 0.02f);
+    }
+
     [Fact]
     public void Disabling_a_floor_under_a_resting_body_reports_the_exit_and_lets_it_fall()
     {

@@ -87,6 +87,24 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Queries_follow_a_collider_resized_after_it_was_queried_and_circles_of_radii_asked_in_turn()
+    {
+        using var world = new TestWorld();
+        var block = Bodies.StaticBox("Block", Vector3.Zero, Vector3.One);
+        var probe = new Vector3(0.8f, 0f, 0f);
+        Assert.Empty(Physics.OverlapSphere(probe, 0.2f));
+        Assert.Single(Physics.OverlapBox(probe, new Vector3(0.35f, 0.1f, 0.1f)));
+
+        block.size = new Vector3(2f, 2f, 1f);
+        Assert.Single(Physics.OverlapSphere(probe, 0.2f));
+
+        // The block's edge is at 1: from 1.3 a radius of 0.2 falls short, 0.4 reaches it.
+        var beside = new Vector3(1.3f, 0f, 0f);
+        bool[] found = [.. new[] { 0.2f, 0.4f, 0.2f, 0.4f, 0.25f }.Select(r => Physics.OverlapSphere(beside, r).Length == 1)];
+        Assert.Equal([false, true, false, true, false], found);
+    }
+
+    [Fact]
     public void Queries_see_colliders_made_this_frame_and_work_inside_contact_callbacks()
     {
         using var world = new TestWorld();

@@ -238,6 +238,67 @@ public sealed class TweenTests : TweenTestBase
         Assert.Equal(16, completedIn - madeIn);
     }
 
+    // Restarted part way, after the end, or from a component's Update part way: from the new start
+    // to the new end in exactly the duration from the next frame on, completing once more.
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(2.0, false)]
+    [InlineData(0.5, true)]
+    public void RestartWith_plays_a_float_tween_again_from_new_values_as_a_new_one_would(double before, bool inUpdate)
+    {
+        float value = 0f;
+        int completed = 0, completedIn = 0, restartedIn = 0;
+        var tween = Tween.Float(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear)
+            .OnComplete(() => (completed, completedIn) = (completed + 1, Time.FrameCount));
+        Run(before);
+        float reached = value;
+        int completedBefore = completed;
+        if (inUpdate)
+        {
+            TestWorld.Spawn("Restarter").DuringUpdate = r =>
+            {
+                if (restartedIn != 0) return;
+                restartedIn = Time.FrameCount;
+                tween.RestartWith(20f, 40f);
+            };
+            World.Step();
+        }
+        else
+        {
+            restartedIn = Time.FrameCount;
+            Assert.Same(tween, tween.RestartWith(20f, 40f));
+        }
+        Assert.Equal(reached, value); // nothing moves in the frame of the restart
+
+        Run(0.25);
+        Assert.Equal(25f, value, 4);
+        Run(1.0);
+        Assert.Equal(40f, value);
+        Assert.Equal(completedBefore + 1, completed);
+        Assert.Equal(16, completedIn - restartedIn);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void RestartWith_leaves_a_tween_without_a_fixed_start_with_a_warning_and_a_killed_one_dead()
+    {
+        var target = Spawn();
+        var move = target.TweenMove(Ten, 1f).SetEase(Ease.Linear);
+        float value = 0f;
+        var killed = Tween.Float(0f, 10f, 1f, v => value = v);
+        killed.Kill();
+        Run(0.5);
+
+        move.RestartWith(0f, 1f);
+        killed.RestartWith(20f, 40f);
+        Run(0.25);
+
+        Assert.Equal(7.5f, target.Position.X, 4);
+        Assert.Contains(World.Messages(LogLevel.Warning), m => m.Contains("cannot restart with new values"));
+        Assert.False(killed.IsActive);
+        Assert.Equal(0f, value);
+    }
+
     [Fact]
     public void Beyond_360_turns_by_the_whole_angle()
     {

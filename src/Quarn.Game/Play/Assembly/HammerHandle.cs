@@ -63,6 +63,8 @@ public sealed class HammerHandle : Component
         // The controller turns the hammer while it steers; a dropped one (a knock-out) still points away from its holder.
         if (!holder.Enabled && reach > 1e-4f)
             Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(offset.Y, offset.X));
+        // The rest only places what is drawn: the head's models, the handle and the grips.
+        if (GameLoop.Current is not { DrawsFrames: true }) return;
         float drawn = DrawnReachFor(pivot, offset, reach);
         DrawnReach = drawn;
         float back = drawn - reach;

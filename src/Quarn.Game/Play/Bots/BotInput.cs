@@ -38,9 +38,12 @@ public sealed class BotInput : Component
     public SceneObject? player;
 
     readonly Collider[] groundHits = new Collider[1];
+    readonly WaitForSeconds spell = new(0f);
     Routine? spells;
     Tween? speedEase;
     Tween? radiusEase;
+    Action<float>? setSpeed;
+    Action<float>? setRadius;
     bool stopped;
 
     /// <summary>True while the spell routine runs (it ends for good with <see cref="Stop"/>).</summary>
@@ -60,14 +63,18 @@ public sealed class BotInput : Component
         if (!stopped) spells = StartRoutine(InputDelay());
     }
 
-    /// <summary>One cycle of activity and rest; the next cycle starts a new routine.</summary>
+    /// <summary>Spells of activity and rest, one after the other until <see cref="Stop"/>; one wait object serves them all.</summary>
     public IEnumerator InputDelay()
     {
-        yield return new WaitForSeconds(GameRandom.Range(canMoveDurationMinMax.X, canMoveDurationMinMax.Y));
-        canMove = false;
-        yield return new WaitForSeconds(GameRandom.Range(canNotMoveDurationMinMax.X, canNotMoveDurationMinMax.Y));
-        canMove = true;
-        if (!stopped) spells = StartRoutine(InputDelay());
+        while (!stopped)
+        {
+            spell.Seconds = GameRandom.Range(canMoveDurationMinMax.X, canMoveDurationMinMax.Y);
+            yield return spell;
+            canMove = false;
+            spell.Seconds = GameRandom.Range(canNotMoveDurationMinMax.X, canNotMoveDurationMinMax.Y);
+            yield return spell;
+            canMove = true;
+        }
     }
 
     protected override void Update()
@@ -103,13 +110,15 @@ public sealed class BotInput : Component
 
     void EaseValues()
     {
-        speedEase?.Kill();
-        radiusEase?.Kill();
         float speedGoal = GameRandom.Range(rotationSpeedMinMax.X, rotationSpeedMinMax.Y);
         float radiusGoal = GameRandom.Range(distanceFromCenterMinMax.X, distanceFromCenterMinMax.Y);
-        speedEase = Tween.Float(rotationSpeed, speedGoal, 0.5f, v => rotationSpeed = v).SetTarget(this);
-        radiusEase = Tween.Float(distanceFromCenter, radiusGoal, 0.5f, v => distanceFromCenter = v).SetTarget(this);
+        speedEase = EaseTo(speedEase, rotationSpeed, speedGoal, setSpeed ??= v => rotationSpeed = v);
+        radiusEase = EaseTo(radiusEase, distanceFromCenter, radiusGoal, setRadius ??= v => distanceFromCenter = v);
     }
+
+    // The bot's two tweens are made once and restarted from where the values stand.
+    Tween EaseTo(Tween? tween, float from, float to, Action<float> set) =>
+        tween is { IsActive: true } ? tween.RestartWith(from, to) : Tween.Float(from, to, 0.5f, set).SetTarget(this);
 
     /// <summary>Ends the bot's activity for the rest of the run and sends its hammer to rest.</summary>
     public void Stop()

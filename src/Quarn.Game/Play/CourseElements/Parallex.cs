@@ -8,6 +8,7 @@ namespace Quarn.Game.Play.CourseElements;
 /// (0 stays put, 1 moves with the camera) and leaps a strip's length ahead or back whenever the
 /// camera passes beyond it, so the background never runs out.
 /// </summary>
+[DrawingOnly]
 public sealed class Parallex : Component
 {
     public float length;

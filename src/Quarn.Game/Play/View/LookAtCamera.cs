@@ -3,6 +3,7 @@ using Quarn.Engine;
 namespace Quarn.Game.Play.View;
 
 /// <summary>Keeps its object's forward axis turned toward a camera (the main one unless set), every frame or once.</summary>
+[DrawingOnly]
 public sealed class LookAtCamera : Component
 {
     public Camera? lookAtCamera;

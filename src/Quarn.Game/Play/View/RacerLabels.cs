@@ -11,6 +11,7 @@ namespace Quarn.Game.Play.View;
 /// line saying so. A label rides over the middle of its racer's body, so it stays with a racer that
 /// lies on its side.
 /// </summary>
+[DrawingOnly]
 public sealed class RacerLabels : Component
 {
     /// <summary>How far above an upright racer's origin its name sits.</summary>

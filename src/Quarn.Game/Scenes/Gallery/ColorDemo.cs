@@ -11,6 +11,10 @@ public sealed class ColorDemo : Component
     public float Step = 1.1f;
 
     int next;
+    Color from;
+    Color to;
+    // One blend, played again from colour to colour, so the endless cycle makes nothing new.
+    Tween? blend;
 
     protected override void Start()
     {
@@ -21,9 +25,15 @@ public sealed class ColorDemo : Component
     void NextColor()
     {
         if (Swatch == null || Colors.Length == 0) return;
-        var swatch = Swatch;
+        from = Swatch.Color;
         next = (next + 1) % Colors.Length;
-        Tween.To(() => swatch.Color, c => swatch.Color = c, Colors[next], Step)
-            .SetEase(Ease.InOutSine).SetTarget(this).OnComplete(NextColor);
+        to = Colors[next];
+        if (blend is { IsActive: true }) blend.RestartWith(0f, 1f);
+        else blend = Tween.Float(0f, 1f, Step, Apply).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(NextColor);
+    }
+
+    void Apply(float t)
+    {
+        if (Swatch != null) Swatch.Color = Color.Lerp(from, to, t);
     }
 }

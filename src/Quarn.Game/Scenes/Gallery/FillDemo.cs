@@ -10,6 +10,9 @@ public sealed class FillDemo : Component
     public float Duration = 2.4f;
     public Ease Ease = Ease.InOutSine;
 
+    // The 101 shares the label can show, made once: the sweep never ends.
+    static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => $"{p}%")];
+
     protected override void Start()
     {
         if (Fill == null) return;
@@ -17,7 +20,7 @@ public sealed class FillDemo : Component
         Tween.Float(0f, 1f, Duration, amount =>
             {
                 fill.FillAmount = amount;
-                if (Label != null) Label.Content = $"{amount * 100f:0}%";
+                if (Label != null) Label.Content = Percentages[Math.Clamp((int)MathF.Round(amount * 100f, MidpointRounding.AwayFromZero), 0, 100)];
             })
             .SetEase(Ease).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
     }

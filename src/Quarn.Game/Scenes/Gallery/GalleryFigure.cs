@@ -20,6 +20,8 @@ public sealed class GalleryFigure : Component
     public ParticleBurst? Confetti;
     public Transform[] Eyes = [];
 
+    Tween?[] blinks = [];
+
     /// <summary>Shows the events as they come; optional.</summary>
     public Text? EventLabel;
 
@@ -54,12 +56,21 @@ public sealed class GalleryFigure : Component
 
     void Blink()
     {
-        foreach (var eye in Eyes)
+        if (blinks.Length != Eyes.Length) blinks = new Tween?[Eyes.Length];
+        for (int i = 0; i < Eyes.Length; i++)
         {
+            var eye = Eyes[i];
             if (eye.SceneObject.IsDestroyed) continue;
+            // Each eye keeps its blink and plays it again, ending a running one first.
+            if (blinks[i] is { IsActive: true } blink)
+            {
+                blink.Complete();
+                blink.Restart();
+                continue;
+            }
             eye.KillTweens(complete: true);
             var open = eye.LocalScale;
-            eye.TweenScale(open with { Y = open.Y * 0.12f }, 0.07f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
+            blinks[i] = eye.TweenScale(open with { Y = open.Y * 0.12f }, 0.07f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         }
     }
 

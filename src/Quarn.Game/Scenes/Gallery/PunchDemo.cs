@@ -11,10 +11,19 @@ public sealed class PunchDemo : Component
 
     protected override void Start() => InvokeRepeating(Punch, 1f, Every);
 
+    Tween? punch;
+
     public void Punch()
     {
-        // A punch over a running punch would end at its inflated scale.
+        // A punch over a running punch would end at its inflated scale, so the running one ends
+        // first; the one punch is played again rather than made anew.
+        if (punch is { IsActive: true })
+        {
+            punch.Complete();
+            punch.Restart();
+            return;
+        }
         Transform.KillTweens(complete: true);
-        Transform.PunchScale(new Vector3(Amount, Amount, 0f), 0.55f, 6, 0.6f);
+        punch = Transform.PunchScale(new Vector3(Amount, Amount, 0f), 0.55f, 6, 0.6f);
     }
 }

@@ -15,6 +15,9 @@ public sealed class SpinDemo : Component
 
     float turned;
     float lastAngle;
+    int shownDegrees = int.MinValue;
+    // The whole degrees shown so far: the spin goes back and forth over the same ones for ever.
+    readonly Dictionary<int, string> degreeTexts = [];
 
     protected override void Start()
     {
@@ -31,6 +34,10 @@ public sealed class SpinDemo : Component
         else if (step < -180f) step += 360f;
         turned -= step;
         lastAngle = angle;
-        if (Label != null) Label.Content = $"{MathF.Round(turned):0}°";
+        int degrees = (int)MathF.Round(turned);
+        if (Label == null || degrees == shownDegrees) return;
+        shownDegrees = degrees;
+        if (!degreeTexts.TryGetValue(degrees, out var text)) degreeTexts[degrees] = text = $"{degrees}°";
+        Label.Content = text;
     }
 }

@@ -54,6 +54,7 @@ public class FadeSystemTests : GameTestContext
     public void The_scene_changes_in_the_frame_the_screen_is_dark_and_then_the_screen_opens_whatever_the_time_scale(float timeScale)
     {
         using var world = Start();
+        world.Loop.DrawsFrames = true; // the iris's darkness is an animated pose, written for drawn frames only
         Time.TimeScale = timeScale;
 
         Fader.LoadScene("B");
@@ -109,6 +110,7 @@ public class FadeSystemTests : GameTestContext
     public void A_request_while_the_screen_opens_again_is_kept_until_it_is_open()
     {
         using var world = Start();
+        world.Loop.DrawsFrames = true; // the iris's darkness is an animated pose, written for drawn frames only
         Fader.LoadScene("B");
         world.RunUntil(() => world.Active == "B", "the first switch");
         world.RunSeconds(FadeSeconds / 2);
@@ -133,6 +135,7 @@ public class FadeSystemTests : GameTestContext
     public void A_background_load_handed_over_activates_only_when_the_screen_is_dark()
     {
         using var world = new SceneFlowWorld(DataFolder, ("A", null, null), ("B", null, () => [0.25f, 0.5f, 0.75f]));
+        world.Loop.DrawsFrames = true; // the iris's darkness is an animated pose, written for drawn frames only
         _ = GameManager.Instance;
         var load = SceneManager.LoadSceneAsync("B")!;
         load.AllowSceneActivation = false;

@@ -139,6 +139,7 @@ public sealed class RacerAssemblyTests : GameTestContext
     public void The_hands_hold_the_handle_and_the_head_turns_toward_the_hammer()
     {
         using var world = World(botCount: 0);
+        world.Loop.DrawsFrames = true; // poses are solved for drawn frames only
         // Up and to the right of the pivot, well within reach.
         Input.SetMousePosition(new Vector2(640f + 90f, 360f + 120f));
         world.RunFrames(90);
@@ -159,6 +160,7 @@ public sealed class RacerAssemblyTests : GameTestContext
     public void The_handle_runs_from_the_pivot_to_the_head_at_any_reach()
     {
         using var world = World(botCount: 0);
+        world.Loop.DrawsFrames = true; // the handle follows the head for drawn frames only
         Input.SetMousePosition(new Vector2(640f - 200f, 360f - 40f));
         world.RunFrames(90);
 
@@ -193,6 +195,7 @@ public sealed class RacerAssemblyTests : GameTestContext
     public void The_drawn_head_stops_at_the_course_when_the_real_one_sinks_into_it(float right, float up, bool wall)
     {
         using var world = World(botCount: 0, extra: wall ? Wall : null);
+        world.Loop.DrawsFrames = true; // the drawn head is placed for drawn frames only
         player.GetComponent<RigidBody>()!.constraints = RigidbodyConstraints.FreezeAll;
         // A slow press: the head moves a tenth or less a step, so it stays a trigger and sinks into the piece.
         for (int frame = 1; frame <= 150; frame++)

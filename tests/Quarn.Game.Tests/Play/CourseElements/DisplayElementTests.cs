@@ -94,6 +94,7 @@ public class DisplayElementTests : GameTestContext
             strip = panel.AddComponent<Parallex>();
             strip.parallexEffect = 0.5f;
         });
+        world.Loop.DrawsFrames = true; // the backdrop scrolls for drawn frames only
         world.Step();
         Assert.Equal(10f, strip.length, 1e-4f);
         Assert.Same(camera, strip.cam);

@@ -23,7 +23,9 @@ public sealed class ClimbHudTests : GameTestContext
         // No app-open ad over the climb: play waits under one.
         options.Extra[AdsOption.Name] = "appopen.fill=0";
         Input.SetMousePosition(Vector2.Zero);
-        return GameLoop.Start(options, GameScenes.Register, ClimbScene.SceneName);
+        var loop = GameLoop.Start(options, GameScenes.Register, ClimbScene.SceneName);
+        loop.DrawsFrames = true; // the names are laid out for drawn frames only
+        return loop;
     }
 
     static void Stop(GameLoop loop)

@@ -170,6 +170,7 @@ public class GallerySceneTests : GameTestContext
     public void The_figure_holds_its_hammer_and_blinks_on_the_idle_clip_events()
     {
         using var world = Start();
+        world.Loop.DrawsFrames = true; // poses are solved for drawn frames only
         var figure = SceneObject.FindObjectOfType<GalleryFigure>()!;
         var hand = figure.Arm!.End!;
         var grip = figure.Arm.Target!;

@@ -1,0 +1,7 @@
+namespace Quarn.Backend.Tests.TestSupport;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
