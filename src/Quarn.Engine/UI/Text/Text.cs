@@ -57,12 +57,28 @@ public sealed class Text : Graphic
     public TextLayout Layout => LayoutFor(RectTransform.Size, Wrap);
 
     /// <summary>Size of the text on one line per paragraph, unwrapped, at <see cref="FontSize"/>.</summary>
-    public Vector2 PreferredSize =>
-        TextLayout.Build(DisplayText, Font, FontSize, Vector2.Zero, false, Alignment, VerticalAlignment, LineSpacing, measurer: measurer).Size;
+    public Vector2 PreferredSize => Measure(Vector2.Zero, false, ref preferredKey, ref preferred);
 
     /// <summary>Height the text needs when wrapped at <paramref name="width"/>.</summary>
-    public float PreferredHeightFor(float width) =>
-        TextLayout.Build(DisplayText, Font, FontSize, new Vector2(width, 0f), Wrap, Alignment, VerticalAlignment, LineSpacing, measurer: measurer).Size.Y;
+    public float PreferredHeightFor(float width) => Measure(new Vector2(width, 0f), Wrap, ref heightKey, ref height).Y;
+
+    // Layout groups and fitters ask every frame; the answer is kept until something it depends on changes.
+    LayoutKey? preferredKey;
+    Vector2 preferred;
+    LayoutKey? heightKey;
+    Vector2 height;
+
+    Vector2 Measure(Vector2 box, bool wrap, ref LayoutKey? kept, ref Vector2 size)
+    {
+        var key = new LayoutKey(Content ?? "", Font, FontSize, box, wrap, false, MinFontSize, LineSpacing,
+            Alignment, VerticalAlignment, RichText, measurer);
+        if (kept != key)
+        {
+            size = TextLayout.Build(DisplayText, Font, FontSize, box, wrap, Alignment, VerticalAlignment, LineSpacing, measurer: measurer).Size;
+            kept = key;
+        }
+        return size;
+    }
 
     TextLayout LayoutFor(Vector2 box, bool wrap)
     {
