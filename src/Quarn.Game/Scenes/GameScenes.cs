@@ -12,6 +12,7 @@ using Quarn.Game.MainMenu;
 using Quarn.Game.Rewards;
 using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
+using TollanGames.Nexa.Clients.View;
 using TollanGames.Vela.Settings;
 
 namespace Quarn.Game;
@@ -28,6 +29,7 @@ public static class GameScenes
         FaderTemplates.Register();
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
+        SpotlightAdTemplates.Register();
         SceneHistory.Register();
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
         SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
