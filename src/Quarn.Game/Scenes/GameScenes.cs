@@ -5,6 +5,7 @@ using Quarn.Game.Climb;
 using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.GamePlay;
+using Quarn.Game.Demo;
 using Quarn.Game.InterfaceCard;
 using Quarn.Game.Lineup;
 using Quarn.Game.LoadingScreen;
@@ -30,9 +31,14 @@ public static class GameScenes
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
         SpotlightAdTemplates.Register();
+        PrePopupTemplates.Register();
         SceneHistory.Register();
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
-        SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
+        // The mediation test screen starts the library with a project record of its own.
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name != DemoScene.SceneName) Vela_Initializer.Ensure();
+        };
         SceneManager.SceneLoaded += RewardServices.OnSceneLoaded;
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
@@ -44,5 +50,6 @@ public static class GameScenes
         SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
         SceneManager.Register(InterfaceCardScene.SceneName, () => new InterfaceCardScene());
         SceneManager.Register(LineupScene.SceneName, () => new LineupScene());
+        SceneManager.Register(DemoScene.SceneName, () => new DemoScene());
     }
 }

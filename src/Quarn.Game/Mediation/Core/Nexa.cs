@@ -344,6 +344,8 @@ public sealed partial class Nexa : SingletonPersistent<Nexa>
         OnSpotlightAdHideEvent = null;
         Nexa_PrivacyConsent.ResetClassEvents();
         Nexa_InMobiChoice.ResetClassEvents();
+        Nexa_AppTracking.ResetClassEvents();
+        TrackingAuthorization.Reset();
         Instance = null;
     }
 }
