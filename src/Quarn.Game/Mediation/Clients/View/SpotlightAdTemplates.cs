@@ -46,7 +46,7 @@ public static class SpotlightAdTemplates
         player.TargetTexture = texture;
 
         // The video at 16:9: the whole width in landscape, a band across the middle in portrait.
-        float videoWidth = landscape ? reference.X : reference.X;
+        float videoWidth = reference.X;
         float videoHeight = videoWidth * 9f / 16f;
         var video = UiFactory.CreateRawImage(canvas, texture, "Video");
         video.RaycastTarget = false;
@@ -82,10 +82,9 @@ public static class SpotlightAdTemplates
         var pillText = AdArt.Label(pill, "Play now", 32f, Color.FromHex("#3A1E00"), TextAlignment.Center, "Play Now Text");
         pillText.RectTransform.Stretch();
         pillText.RaycastTarget = false;
-        // The glare: a pale slanted streak across the pill, for the eye only.
-        var glare = AdArt.Shape(pill, new Color(1f, 1f, 1f, 0.32f), "Glare", 6f);
-        glare.RectTransform.Place(UiAlignment.MiddleLeft, new Vector2(64f, 0f), new Vector2(26f, 110f));
-        glare.Transform.LocalEulerAngles = new Vector3(0f, 0f, -24f);
+        // The glare: a pale gloss over the pill's upper half, for the eye only.
+        var glare = AdArt.Shape(pill, new Color(1f, 1f, 1f, 0.26f), "Glare", UiTheme.Round);
+        glare.RectTransform.Place(UiAlignment.UpperCenter, new Vector2(0f, -6f), new Vector2(268f, 30f));
 
         var closeSlot = UiFactory.CreateRect(canvas, "Close");
         closeSlot.Place(UiAlignment.UpperRight, new Vector2(-24f, -18f), new Vector2(60f, 60f));
