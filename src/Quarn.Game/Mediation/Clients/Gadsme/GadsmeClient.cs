@@ -8,8 +8,8 @@ namespace TollanGames.Nexa.Clients;
 /// with its test creative, counts an impression for each surface once it has been in the camera's
 /// view for a second, plays audio ads (a short jingle) through the game's mixer and, when asked to
 /// handle interactions, takes a press on a surface as a click on its ad. The consent situation it
-/// is given decides what it serves: with GDPR applying and no consent string, only contextual
-/// (non-personalised) ads at a lower price.
+/// is given decides what it serves: with GDPR applying and no consent granted in the consent string,
+/// only contextual (non-personalised) ads at a lower price.
 /// </summary>
 public static class GadsmeClient
 {
@@ -49,8 +49,8 @@ public static class GadsmeClient
 
     public static IReadOnlyList<GadsmePlacement> ActivePlacements => Placements;
 
-    /// <summary>Ads are personalised unless GDPR applies and no consent string was given.</summary>
-    public static bool Personalised => !GdprApplies || !string.IsNullOrEmpty(GdprConsentString);
+    /// <summary>Ads are personalised unless GDPR applies and the consent string given does not grant consent (or there is none).</summary>
+    public static bool Personalised => !GdprApplies || ChoiceConsentString.GrantsConsent(GdprConsentString) == true;
 
     public static void SetConsentDialogAllowed(bool allowed) => ConsentDialogAllowed = allowed;
 
