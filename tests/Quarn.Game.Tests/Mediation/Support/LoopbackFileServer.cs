@@ -97,8 +97,15 @@ public sealed class LoopbackFileServer : IDisposable
     public void Dispose()
     {
         Gate.Set();
-        listener.Stop();
-        listener.Close();
+        // Close stops the listener as well; calling Stop first makes the managed listener unbind twice.
+        try
+        {
+            listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+            // Already unbound.
+        }
         serving.Wait(TimeSpan.FromSeconds(5));
         Gate.Dispose();
     }
