@@ -37,13 +37,7 @@ public static class DemoScreen
         demo.RequestDuration = Caption(root, "-", 16f, UiTheme.TextPrimary, Margin + 410f, Margin + 46f, 120f, 22f);
 
         float top = Margin + 86f;
-        Button At(string label, int column, int row, ButtonStyle style = ButtonStyle.Secondary)
-        {
-            var button = UiFactory.CreateButton(root, label, null, style, label);
-            UiFactory.PlaceFromTopLeft(button, Margin + column * (ButtonWidth + Gap), top + row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight);
-            if (button.SceneObject.GetComponentInChildren<Text>() is { } text) text.FontSize = 18f;
-            return button;
-        }
+        Button At(string label, int column, int row, ButtonStyle style = ButtonStyle.Secondary) => GridButton(root, label, top, column, row, style);
         demo.InitializeButton = At("Initialize", 0, 0, ButtonStyle.Primary);
         demo.PrivacyButton = At("Privacy", 1, 0);
         demo.ResetConsent = At("Reset consent", 2, 0);
@@ -61,13 +55,7 @@ public static class DemoScreen
         Caption(root, "Pieces no game screen starts", 18f, UiTheme.TextMuted, Margin, top + 5f * (ButtonHeight + Gap) + 6f, 400f, 24f);
         var tools = canvas.SceneObject.AddComponent<DemoTools>();
         float toolsTop = top + 5f * (ButtonHeight + Gap) + 38f;
-        Button Tool(string label, int column, int row)
-        {
-            var button = UiFactory.CreateButton(root, label, null, ButtonStyle.Secondary, label);
-            UiFactory.PlaceFromTopLeft(button, Margin + column * (ButtonWidth + Gap), toolsTop + row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight);
-            if (button.SceneObject.GetComponentInChildren<Text>() is { } text) text.FontSize = 18f;
-            return button;
-        }
+        Button Tool(string label, int column, int row) => GridButton(root, label, toolsTop, column, row, ButtonStyle.Secondary);
         tools.RegionButton = Tool("Detect region", 0, 0);
         tools.TrackingButton = Tool("Tracking prompt", 1, 0);
         tools.SurfacesButton = Tool("Wake surfaces", 2, 0);
@@ -95,6 +83,14 @@ public static class DemoScreen
 
         var filter = canvas.SceneObject.AddComponent<Nexa_GadsmeInteraction>();
         filter.raycaster = [canvas];
+    }
+
+    static Button GridButton(Component parent, string label, float top, int column, int row, ButtonStyle style)
+    {
+        var button = UiFactory.CreateButton(parent, label, null, style, label);
+        UiFactory.PlaceFromTopLeft(button, Margin + column * (ButtonWidth + Gap), top + row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight);
+        if (button.SceneObject.GetComponentInChildren<Text>() is { } text) text.FontSize = 18f;
+        return button;
     }
 
     static Text Caption(Component parent, string content, float size, Color color, float x, float y, float width, float height)

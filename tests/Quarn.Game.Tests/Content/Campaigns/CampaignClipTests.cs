@@ -25,12 +25,7 @@ public class CampaignClipTests : GameTestContext
         player!.Source = VideoSource.Url;
         player.Url = path;
         player.Prepare();
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!player.IsPrepared && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-            world.Step();
-        }
+        world.RunUntilReal(() => player.IsPrepared, "the clip is prepared");
 
         var info = player.Info!;
         Assert.Equal((960, 540), (info.Width, info.Height));

@@ -9,17 +9,6 @@ namespace Quarn.Game.Tests.Mediation.Consent;
 
 public class RegionAndTrackingTests : MediationTestContext
 {
-    static void RunUntil(GameWorld world, Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(2);
-            world.Step();
-        }
-        Assert.True(done(), "the routine ends");
-    }
-
     [Theory]
     [InlineData("{\"is_request_in_eea_or_unknown\":true}", EEARegionStatus.InEEA, false)]
     [InlineData("{\"is_request_in_eea_or_unknown\":false,\"other\":1}", EEARegionStatus.NotInEEA, false)]
@@ -38,7 +27,7 @@ public class RegionAndTrackingTests : MediationTestContext
             consent!.Region = EEARegionStatus.InEEA == expected ? EEARegionStatus.NotInEEA : EEARegionStatus.InEEA;
             bool done = false;
             consent.StartRoutine(Then(consent.DetectRegionViaGoogleService(), () => done = true));
-            RunUntil(world, () => done);
+            world.RunUntilReal(() => done, "the routine ends");
 
             Assert.Equal(expected, consent.Region);
             Assert.Equal(1, server.Requests(Nexa_PrivacyConsent.RegionPath));
@@ -63,7 +52,7 @@ public class RegionAndTrackingTests : MediationTestContext
             consent!.Region = EEARegionStatus.InEEA;
             bool done = false;
             consent.StartRoutine(Then(consent.DetectRegionViaGoogleService(), () => done = true));
-            RunUntil(world, () => done);
+            world.RunUntilReal(() => done, "the routine ends");
 
             Assert.Equal(EEARegionStatus.Unknown, consent.Region);
             Assert.Contains(Lines, l => l.Message.Contains("Region Status : Validate EEA region status via Google service error: ", StringComparison.Ordinal) && l.Message.Contains("404", StringComparison.Ordinal));

@@ -65,17 +65,7 @@ public abstract class SpotlightTestContext : MediationTestContext, IDisposable
         return (world, ads!);
     }
 
-    /// <summary>Steps the world, giving downloads real time, until <paramref name="condition"/> holds.</summary>
-    protected static void RunUntil(GameWorld world, Func<bool> condition, string what, double realSeconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(2);
-            world.Step();
-        }
-        Assert.True(condition(), "gave up waiting until " + what);
-    }
+    protected static void RunUntil(GameWorld world, Func<bool> condition, string what) => world.RunUntilReal(condition, what);
 
     protected List<CampaignData> ReadCache() =>
         JsonSerializer.Deserialize<Nexa_TollanAds.CampaignDataList>(File.ReadAllText(CachePath), JsonHelper.Options)!.CampaignData;

@@ -12,17 +12,6 @@ namespace Quarn.Game.Tests.Demo;
 
 public class DemoScreenTests : MediationTestContext
 {
-    static void RunUntil(GameWorld world, Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(1);
-            world.Step();
-        }
-        Assert.True(done(), "gave up waiting until " + what);
-    }
-
     [Fact]
     public void The_screen_starts_the_library_with_its_own_project_record_and_turns_each_button_on_as_its_ad_is_ready()
     {
@@ -53,8 +42,8 @@ public class DemoScreenTests : MediationTestContext
 
         PointerInput.Click(world, demo.InitializeButton);
         Assert.True(demo.Loader!.ActiveSelf);
-        RunUntil(world, () => Nexa.Instance is { } nexa && nexa.IsInitialized() && !demo.Loader.ActiveSelf, "the library starts");
-        RunUntil(world, () => demo.ShowInterstitialButton!.Interactable && demo.ShowRewardedButton!.Interactable && demo.ShowSpotlightButton.Interactable, "the ads are ready");
+        world.RunUntilReal(() => Nexa.Instance is { } nexa && nexa.IsInitialized() && !demo.Loader.ActiveSelf, "the library starts");
+        world.RunUntilReal(() => demo.ShowInterstitialButton!.Interactable && demo.ShowRewardedButton!.Interactable && demo.ShowSpotlightButton.Interactable, "the ads are ready");
 
         Assert.EndsWith("s", demo.RequestDuration!.Content);
         Assert.Equal(1, server.Requests(SharedConstants.GET_PROJECT));
@@ -64,9 +53,9 @@ public class DemoScreenTests : MediationTestContext
 
         PointerInput.Click(world, demo.ShowRewardedButton!);
         Assert.False(demo.ShowRewardedButton!.Interactable);
-        RunUntil(world, () => TestNetworks.FullScreenAd is { RewardEarned: true, CanClose: true }, "the video pays");
+        world.RunUntilReal(() => TestNetworks.FullScreenAd is { RewardEarned: true, CanClose: true }, "the video pays");
         TestNetworks.FullScreenAd!.Close();
-        RunUntil(world, () => demo.RewardPanel!.ActiveSelf, "the reward shows");
+        world.RunUntilReal(() => demo.RewardPanel!.ActiveSelf, "the reward shows");
         int coins = int.Parse(demo.RewardAmount!.Content.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(coins, 5, 49);
         Assert.Equal($"You got {coins} coins for watching the ad.", demo.RewardAmount.Content);
