@@ -58,7 +58,7 @@ public static class SpotlightAdTemplates
         var play = surface.SceneObject.AddComponent<Button>();
         play.TargetGraphic = surface;
 
-        var bar = AdArt.Shape(canvas, Color.FromHex("#000000A6"), "Title Bar");
+        var bar = AdArt.Shape(canvas, Color.FromHex("#05060CE6"), "Title Bar");
         bar.RectTransform.AnchorMin = new Vector2(0f, 1f);
         bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
@@ -73,12 +73,15 @@ public static class SpotlightAdTemplates
         title.BestFit = true;
         title.MinFontSize = 24f;
 
+        var pillPlace = landscape ? new Vector2(-40f, 36f) : new Vector2(0f, 120f);
+        var pillWhere = landscape ? UiAlignment.LowerRight : UiAlignment.LowerCenter;
+        // A hard darker copy under the pill stands for its shadow: a soft shadow on a round shape this
+        // size took several milliseconds of every frame's interface pass while the view was up.
+        var under = AdArt.Shape(canvas, Color.FromHex("#00000066"), "Play Now Shadow", UiTheme.Round);
+        under.RectTransform.Place(pillWhere, pillPlace + new Vector2(0f, -5f), new Vector2(300f, 78f));
         var pill = AdArt.Shape(canvas, Color.FromHex("#FFC452"), "Play Now", UiTheme.Round);
         pill.GradientColor = Color.FromHex("#F08A24");
-        pill.ShadowColor = UiTheme.Shadow;
-        pill.ShadowOffset = new Vector2(0f, -4f);
-        var pillPlace = landscape ? new Vector2(-40f, 36f) : new Vector2(0f, 120f);
-        pill.RectTransform.Place(landscape ? UiAlignment.LowerRight : UiAlignment.LowerCenter, pillPlace, new Vector2(300f, 78f));
+        pill.RectTransform.Place(pillWhere, pillPlace, new Vector2(300f, 78f));
         var pillText = AdArt.Label(pill, "Play now", 32f, Color.FromHex("#3A1E00"), TextAlignment.Center, "Play Now Text");
         pillText.RectTransform.Stretch();
         pillText.RaycastTarget = false;
