@@ -108,9 +108,12 @@ public sealed class Nexa_SpotlightAd : Component
     public void HideSpotlight()
     {
         videoPlayer?.Stop();
-        // The big frame goes; the texture keeps one clear pixel until the next clip fills it.
-        videoTexture?.SetPixels(1, 1, new byte[4]);
+        // The big frame goes; the texture keeps one black pixel until the next clip fills it.
+        videoTexture?.SetPixels(1, 1, Blank());
     }
+
+    /// <summary>One opaque black pixel: what the video surface shows before a clip's first frame.</summary>
+    public static byte[] Blank() => [0, 0, 0, 255];
 
     void CloseRequested()
     {

@@ -36,12 +36,13 @@ public static class SpotlightAdTemplates
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         canvas.ReferenceResolution = reference;
+        // In landscape the video covers the whole screen, so a backdrop under it would only be filled twice.
         var backdrop = root.AddComponent<Image>();
-        backdrop.Color = Color.FromHex("#05060C");
+        backdrop.Color = landscape ? new Color(0f, 0f, 0f, 0f) : Color.FromHex("#05060C");
         var cover = root.AddComponent<PanelLayer>();
         cover.CoversScreen = true;
 
-        var texture = Texture.FromPixels("Spotlight Video", 1, 1, new byte[4]);
+        var texture = Texture.FromPixels("Spotlight Video", 1, 1, Nexa_SpotlightAd.Blank());
         var player = root.AddComponent<VideoPlayer>();
         player.TargetTexture = texture;
 
