@@ -47,6 +47,7 @@ public sealed class VideoPlayer : Component
     bool started;
     bool paused;
     bool playOnAwakePending;
+    bool pausedByBackground;
     double clock;
 
     /// <summary>Raised once the clip has played to its end (before it starts again when looping).</summary>
@@ -206,8 +207,6 @@ public sealed class VideoPlayer : Component
         ShowDueFrame();
         if (playback.IsExhausted && !soundPlays && clock >= (Frame + 1) / playback.Info.FrameRate) Ended();
     }
-
-    bool pausedByBackground;
 
     void Prepared(Task<VideoPlayback> done)
     {

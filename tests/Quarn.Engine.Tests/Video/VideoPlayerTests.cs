@@ -82,6 +82,31 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Null(player.AudioClip);
     }
 
+    [Fact]
+    public void A_window_in_the_background_holds_the_picture_and_the_sound_where_they_are()
+    {
+        string clip = VideoClips.Make(Path.Combine(folder, "long.mp4"), 10, 0.5f, [.. Enumerable.Repeat(Red, 20)]);
+        using var world = new TestWorld();
+        var player = NewPlayer(clip);
+        player.Play();
+        for (int i = 0; i < 600 && player.Time < 0.3; i++) Step(world);
+        Assert.True(player.Time >= 0.3);
+
+        world.Loop.SetApplicationPaused(true);
+        world.Step();
+        double held = player.Time;
+        long frame = player.Frame;
+        for (int i = 0; i < 60; i++) Step(world);
+
+        Assert.Equal(held, player.Time);
+        Assert.Equal(frame, player.Frame);
+        Assert.True(player.IsPaused);
+        world.Loop.SetApplicationPaused(false);
+        for (int i = 0; i < 30; i++) Step(world);
+        Assert.False(player.IsPaused);
+        Assert.InRange(player.Time, held + 0.4, held + 0.6);
+    }
+
     public static TheoryData<string, string> Unplayable => new()
     {
         { "no decoder", "No video decoder" },
