@@ -8,7 +8,7 @@ namespace Quarn.Engine.Raylib;
 /// frame repeats and a fast one is skipped, and the video keeps the run's own pace), together with
 /// the mix the audio system produced since the last frame. The file is finished when the run ends.
 /// </summary>
-internal sealed unsafe class WindowRecorder : IDisposable
+public sealed unsafe class WindowRecorder : IDisposable
 {
     /// <summary>The run option's name in <see cref="RunOptions.Extra"/>.</summary>
     public const string Option = "record";

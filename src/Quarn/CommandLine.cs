@@ -73,7 +73,7 @@ public static class CommandLine
             + "second, scaled to 960x540, H.264, with the mix as AAC; needs ffmpeg", (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v)) return "--record needs a file name.";
-            o.Extra["record"] = v;
+            o.Extra[Quarn.Engine.Raylib.WindowRecorder.Option] = v;
             return null;
         }),
         new("--data-dir", "DIR", "keep the save file, preferences and logs in DIR", (o, v) =>
