@@ -16,9 +16,12 @@ namespace TollanGames.Nexa;
 /// </summary>
 public sealed class Nexa_Demo : SingletonPersistent<Nexa_Demo>
 {
+    /// <summary>The developer signature the request carries; the mediation settings' one unless set.</summary>
     public string Signature = "";
     public string Token = "";
-    public int ProjectId = 37;
+
+    /// <summary>The project asked for: the game's own record on the backend.</summary>
+    public int ProjectId = 4711;
     public Platforms Platform = Platforms.Google;
     public string Version = Application.Version;
 
@@ -64,6 +67,7 @@ public sealed class Nexa_Demo : SingletonPersistent<Nexa_Demo>
         Application.TargetFrameRate = 120;
         SharedUtils.ProjectID = 37;
         SharedUtils.Signature = NexaSettings.GetSignature() ?? "";
+        if (string.IsNullOrEmpty(Signature)) Signature = SharedUtils.Signature;
         SharedUtils.Platform = NexaSettings.GetPlatform();
         SharedUtils.Brand = NexaSettings.GetBrand();
         Loader?.SetActive(false);

@@ -10,7 +10,7 @@ public class CampaignClipTests : GameTestContext
 {
     static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "campaigns");
 
-    static readonly string[] Files = ["hammer-heights.mp4", "pot-rally.mp4", "helmet-brawl.mp4"];
+    static readonly string[] Files = ["pot-rally.mp4", "hammer-heights.mp4", "helmet-brawl.mp4"];
 
     public static TheoryData<string> Clips => new(Files);
 
