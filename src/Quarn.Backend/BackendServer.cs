@@ -50,6 +50,14 @@ public static class BackendServer
         {
             if (store is SqliteStore sqlite) await sqlite.UseWriteAheadLogAsync(cancel);
             var seed = QuarnSeed.Load();
+            try
+            {
+                if (seed.PutClips(options.CampaignFolder) is > 0 and var clips) log.Info($"Put {clips} campaign clips into {options.CampaignFolder}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The campaign clips could not be put into {options.CampaignFolder}: {e.Message}");
+            }
             int found = await store.PrepareAsync(seed, cancel);
             log.Info(found == 0
                 ? $"Created the database ({store.Description}) with schema version {SqlStore.SchemaVersion} and the Quarn project {seed.ProjectId}."
@@ -110,6 +118,7 @@ public static class BackendServer
         app.MapGet(TimeRoutes.PlainPath, (RequestDelegate)time.PlainAsync);
         app.MapGet(TimeRoutes.ZonePath, (RequestDelegate)time.ZoneAsync);
         app.MapMethods(CampaignRoute.Pattern, ["GET", "HEAD"], (RequestDelegate)campaigns.HandleAsync);
+        app.MapGet(RegionRoute.Path, RegionRoute.HandleAsync);
         app.MapPost(LeaderboardRoutes.SubmitPattern, (RequestDelegate)boards.SubmitAsync);
         app.MapGet(LeaderboardRoutes.TopPattern, (RequestDelegate)boards.TopAsync);
         app.MapGet(LeaderboardRoutes.PlayerPattern, (RequestDelegate)boards.PlayerAsync);

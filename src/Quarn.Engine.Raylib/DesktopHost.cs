@@ -90,6 +90,7 @@ public sealed class DesktopHost
         SetTargetFPS(0);
         if (Application.PersistentDataProblem is { } problem)
             Toast.Show(EngineLog.Shorten("Progress will not be kept: " + problem, 120), DataNoticeSeconds);
+        using var recording = WindowRecorder.Start(options, GetRenderWidth(), GetRenderHeight());
         while (!WindowShouldClose() && !Application.IsQuitRequested && Loop.IsRunning)
         {
             long begin = Stopwatch.GetTimestamp();
@@ -111,6 +112,7 @@ public sealed class DesktopHost
 
             BeginDrawing();
             DrawFrame(scene, ui);
+            recording?.CaptureFrame();
             if (last) captured = Capture(options.ScreenshotPath);
             Loop.Stats.RecordFrame(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
             // Swap when the frame is due, so the input polled right after it is fresh for the next frame.

@@ -70,6 +70,13 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
+        new("--record", "FILE", "write a video of the run to FILE (window only): the window's frames at 30 a\n"
+            + "second, scaled to 960x540, H.264, with the mix as AAC; needs ffmpeg", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--record needs a file name.";
+            o.Extra[Quarn.Engine.Raylib.WindowRecorder.Option] = v;
+            return null;
+        }),
         new("--data-dir", "DIR", "keep the save file, preferences and logs in DIR", (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v)) return "--data-dir needs a folder.";

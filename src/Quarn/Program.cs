@@ -36,6 +36,7 @@ try
     if (options.Headless)
     {
         if (options.ScreenshotPath != null) EngineLog.Warning("--screenshot needs a window; no picture is written when headless.");
+        if (options.Extra.ContainsKey(WindowRecorder.Option)) EngineLog.Warning("--record needs a window; no video is written when headless.");
         if (options.FrameRateCap != null) EngineLog.Warning("--fps caps the window; headless frames run as fast as the machine allows.");
         exitCode = new HeadlessHost(loop).Run();
     }

@@ -43,6 +43,31 @@ public sealed class CampaignRouteTests : OneBackendTest
         if (status == 206) Assert.Equal(new ContentRangeHeaderValue(first, last, Clip.Length), response.Content.Headers.ContentRange);
     }
 
+    [Theory]
+    [InlineData("pot-rally.mp4")]
+    [InlineData("hammer-heights.mp4")]
+    [InlineData("helmet-brawl.mp4")]
+    public async Task The_shipped_campaigns_clips_are_put_in_the_folder_at_start_and_served(string name)
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "campaigns", name);
+
+        var body = await Backend.Http.GetByteArrayAsync("/campaigns/" + name);
+
+        Assert.Equal(File.ReadAllBytes(shipped), body);
+        Assert.True(File.Exists(Path.Combine(Store.DataFolder, "campaigns", name)));
+    }
+
+    [Fact]
+    public async Task The_region_query_answers_in_the_EEA_or_unknown()
+    {
+        using var response = await Backend.Http.GetAsync("/getconfig/pubvendors");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var answer = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.True(answer.RootElement.GetProperty("is_request_in_eea_or_unknown").GetBoolean());
+    }
+
     [Fact]
     public async Task A_range_past_the_end_is_refused_with_the_length()
     {

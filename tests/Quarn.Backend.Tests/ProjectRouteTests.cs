@@ -102,8 +102,8 @@ public sealed class ProjectRouteTests : OneBackendTest
         Assert.Equal((nexa.TimerValue, (int)nexa.BannerSize, nexa.BannerPosition, nexa.MRECPosition), (data.AdTimer, data.BannerSize, data.BannerPosition, data.MRECPosition));
         Assert.Equal(nexa.NetworkPriority, System.Text.Json.JsonSerializer.Deserialize<List<Networks>>(data.NetworkPriority!, Resources.AssetJsonOptions));
 
-        Assert.Equal(2, project.CampaignsData!.Count);
-        Assert.All(project.CampaignsData, c => Assert.StartsWith(Backend.Running.BaseUrl + "/campaigns/", c.VideoURL));
+        Assert.Equal(["Pot Rally", "Hammer Heights", "Helmet Brawl"], project.CampaignsData!.Select(c => c.ProjectName));
+        Assert.All(project.CampaignsData!, c => Assert.StartsWith(Backend.Running.BaseUrl + "/campaigns/", c.VideoURL));
     }
 
     [Fact]

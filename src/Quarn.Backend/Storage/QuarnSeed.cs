@@ -59,23 +59,7 @@ internal sealed class QuarnSeed
             Platforms = AllPlatforms.Where(p => Member(framework, "ProjectData_" + p) != null).ToList(),
             Placements = placements,
             AdConfigs = StorePlatforms.Select(p => ReadAdConfig(mediation, p)).OfType<AdConfig>().ToList(),
-            Campaigns =
-            [
-                new CampaignData
-                {
-                    ProjectId = 4712,
-                    ProjectName = "Pot Rally",
-                    DownloadURL = "https://play.google.com/store/apps/details?id=com.tollan.potrally",
-                    VideoURL = "/campaigns/pot-rally.mp4",
-                },
-                new CampaignData
-                {
-                    ProjectId = 4713,
-                    ProjectName = "Hammer Heights",
-                    DownloadURL = "https://play.google.com/store/apps/details?id=com.tollan.hammerheights",
-                    VideoURL = "/campaigns/hammer-heights.mp4",
-                },
-            ],
+            Campaigns = ReadCampaigns(),
         };
     }
 
@@ -115,6 +99,44 @@ internal sealed class QuarnSeed
                 GadsmeAPIKey = Text(mediation, "GadsmeAPIKey"),
             },
         };
+    }
+
+    /// <summary>The campaigns the game ships under content/campaigns, in their order.</summary>
+    static List<CampaignData> ReadCampaigns()
+    {
+        using var campaigns = ReadAsset("Seed.Campaigns.json");
+        return Member(campaigns.RootElement, "CampaignData") is { ValueKind: JsonValueKind.Array } list
+            ? list.EnumerateArray().Select(c => new CampaignData
+            {
+                ProjectId = Member(c, "ProjectId")?.GetInt32() ?? throw new InvalidDataException("A shipped campaign has no ProjectId."),
+                ProjectName = Text(c, "ProjectName"),
+                DownloadURL = Text(c, "DownloadURL"),
+                VideoURL = Text(c, "VideoURL"),
+            }).ToList()
+            : [];
+    }
+
+    /// <summary>
+    /// Puts each seeded campaign's clip into <paramref name="folder"/> unless a file of its name is
+    /// there already (one put there by hand wins); answers how many were put.
+    /// </summary>
+    public int PutClips(string folder)
+    {
+        int put = 0;
+        foreach (var campaign in Campaigns)
+        {
+            string? name = campaign.VideoURL is { } url && url.StartsWith("/campaigns/", StringComparison.Ordinal) ? url["/campaigns/".Length..] : null;
+            if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\')) continue;
+            string target = Path.Combine(folder, name);
+            if (File.Exists(target)) continue;
+            using var clip = typeof(QuarnSeed).Assembly.GetManifestResourceStream("Seed.Campaigns." + name);
+            if (clip == null) continue;
+            string temporary = target + ".seeding";
+            using (var file = File.Create(temporary)) clip.CopyTo(file);
+            File.Move(temporary, target, overwrite: true);
+            put++;
+        }
+        return put;
     }
 
     static JsonDocument ReadAsset(string name)

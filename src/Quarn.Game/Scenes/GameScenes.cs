@@ -6,6 +6,7 @@ using Quarn.Game.Gallery;
 using Quarn.Game.AdsTest;
 using Quarn.Game.Autoplay;
 using Quarn.Game.GamePlay;
+using Quarn.Game.Demo;
 using Quarn.Game.InterfaceCard;
 using Quarn.Game.LevelSelection;
 using Quarn.Game.Lineup;
@@ -15,6 +16,7 @@ using Quarn.Game.PlayerSelection;
 using Quarn.Game.Rewards;
 using Quarn.Game.SplashScreen;
 using TollanGames.Nexa.Clients;
+using TollanGames.Nexa.Clients.View;
 using TollanGames.Vela.Settings;
 
 namespace Quarn.Game;
@@ -31,10 +33,16 @@ public static class GameScenes
         FaderTemplates.Register();
         GameSounds.Register();
         GameAnalyticsClient.RegisterSetupTemplate();
+        SpotlightAdTemplates.Register();
+        PrePopupTemplates.Register();
         SceneHistory.Register();
         AutoPlayer.InstallWhenAsked(GameLoop.Current);
         // The start-up fetch lives in the splash; a run started in another scene gets its own.
-        SceneManager.SceneLoaded += _ => Vela_Initializer.Ensure();
+        // The mediation test screen starts the library with a project record of its own.
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name != DemoScene.SceneName) Vela_Initializer.Ensure();
+        };
         SceneManager.SceneLoaded += RewardServices.OnSceneLoaded;
         SceneManager.Register(SplashScreenScene.SceneName, () => new SplashScreenScene());
         SceneManager.Register(LoadingScreenScene.SceneName, () => new LoadingScreenScene());
@@ -48,5 +56,6 @@ public static class GameScenes
         SceneManager.Register(AdsTestScene.SceneName, () => new AdsTestScene());
         SceneManager.Register(InterfaceCardScene.SceneName, () => new InterfaceCardScene());
         SceneManager.Register(LineupScene.SceneName, () => new LineupScene());
+        SceneManager.Register(DemoScene.SceneName, () => new DemoScene());
     }
 }

@@ -38,6 +38,22 @@ internal static class GameProcess
     public static Result Run(IEnumerable<string> arguments, bool underDisplay = false, int timeoutSeconds = 240,
         IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
+        bool ownDisplay = underDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        // Tests run side by side, so each virtual screen gets a number of its own; one that was taken
+        // between the check and the start is tried again with another.
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(arguments, ownDisplay ? FreeDisplayNumber() : null, timeoutSeconds, environment, workingDirectory);
+            bool screenFailed = ownDisplay && result.ExitCode != 0
+                && (result.Errors.Contains("Xvfb failed to start") || result.Errors.Contains("No display answered")
+                    || result.Output.Contains("No display answered"));
+            if (!screenFailed || attempt == 3) return result;
+        }
+    }
+
+    static Result RunOnce(IEnumerable<string> arguments, int? display, int timeoutSeconds,
+        IReadOnlyDictionary<string, string?>? environment, string? workingDirectory)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -47,8 +63,8 @@ internal static class GameProcess
         }
         var gameArguments = new List<string> { "dotnet", ExecutablePath };
         gameArguments.AddRange(arguments);
-        if (underDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            gameArguments.InsertRange(0, ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]);
+        if (display is int number)
+            gameArguments.InsertRange(0, ["xvfb-run", "-n", number.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"]);
         start.FileName = gameArguments[0];
         foreach (var argument in gameArguments.Skip(1)) start.ArgumentList.Add(argument);
 
@@ -61,6 +77,17 @@ internal static class GameProcess
             throw new TimeoutException($"The game did not quit within {timeoutSeconds} s.");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>A display number with no X server's lock file, drawn at random so parallel test runs rarely meet.</summary>
+    static int FreeDisplayNumber()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            int number = Random.Shared.Next(200, 30000);
+            if (!File.Exists($"/tmp/.X{number}-lock") && !File.Exists($"/tmp/.X11-unix/X{number}")) return number;
+        }
+        throw new InvalidOperationException("No free display number was found.");
     }
 
     public static string NewDataFolder()

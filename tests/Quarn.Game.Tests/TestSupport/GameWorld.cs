@@ -32,5 +32,20 @@ public sealed class GameWorld : IDisposable
     /// <summary>Runs frames of the host's step until <paramref name="seconds"/> of real time have passed.</summary>
     public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
 
+    /// <summary>
+    /// Steps frames, giving work on other threads (downloads, decoders) a moment of real time between
+    /// them, until <paramref name="condition"/> holds; fails after <paramref name="realSeconds"/>.
+    /// </summary>
+    public void RunUntilReal(Func<bool> condition, string what, double realSeconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(2);
+            Step();
+        }
+        Assert.True(condition(), "gave up waiting until " + what);
+    }
+
     public void Dispose() => Loop.Shutdown();
 }

@@ -120,4 +120,17 @@ public sealed class Nexa_Firebase : Component
             new FirebaseParameter("currency", "USD"),
             new FirebaseParameter("value", revenue));
     }
+
+    public void GadsmeImpressionDataEvent(GadsmeImpressionData? impressionData)
+    {
+        if (!isInitialized || impressionData == null) return;
+        Log("FIREBASE: Impression Data Event -> Impression Data : " + JsonSerializer.Serialize(impressionData));
+        FirebaseClient.LogEvent(FirebaseClient.EventAdImpression,
+            new FirebaseParameter("ad_platform", "gadsme"),
+            new FirebaseParameter("ad_source", impressionData.GameId),
+            new FirebaseParameter("ad_unit_name", impressionData.PlacementId),
+            new FirebaseParameter("ad_format", impressionData.LineItemType),
+            new FirebaseParameter("currency", "USD"),
+            new FirebaseParameter("value", impressionData.NetRevenue));
+    }
 }

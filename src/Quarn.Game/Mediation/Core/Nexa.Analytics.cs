@@ -57,4 +57,9 @@ public sealed partial class Nexa
     {
         if (IsAliveRef(_Firebase)) _Firebase!.IronsourceImpressionDataEvent(impressionData);
     }
+
+    public void GadsmeImpressionDataEvent(GadsmeImpressionData? impressionData)
+    {
+        if (IsAliveRef(_Firebase)) _Firebase!.GadsmeImpressionDataEvent(impressionData);
+    }
 }

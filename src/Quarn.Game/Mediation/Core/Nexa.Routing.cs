@@ -397,16 +397,25 @@ public sealed partial class Nexa
 
     // ---- spotlight -----------------------------------------------------------------------------
 
-    // The cross-promotion spotlight component joins the library with cross-promotion; without it
-    // these answer as the routing does for a missing component.
-    public bool IsSpotlightAdAvailable() => false;
+    /// <summary>Whether a spotlight is ready; when not, the spotlight component is asked for one.</summary>
+    public bool IsSpotlightAdAvailable()
+    {
+        if (!IsAliveRef(_TollanAds)) return false;
+        if (_TollanAds!.IsSpotlightAdAvailable) return true;
+        _TollanAds.RequestSpotlightAd();
+        return false;
+    }
 
     public void ShowSpotlightAd()
     {
+        if (!IsAliveRef(_TollanAds)) return;
+        if (_TollanAds!.IsSpotlightAdAvailable) _TollanAds.ShowSpotlightAd();
+        else _TollanAds.RequestSpotlightAd();
     }
 
     public void HideSpotlightAd()
     {
+        if (IsAliveRef(_TollanAds)) _TollanAds!.HideSpotlightAd();
     }
 
     // ---- shared -------------------------------------------------------------------------------

@@ -82,6 +82,8 @@ public sealed partial class Nexa : SingletonPersistent<Nexa>
     Nexa_PrivacyConsent? _Privacy;
     Nexa_IronSource? _IronSource;
     Nexa_AdMob? _AdMob;
+    Nexa_Gadsme? _Gadsme;
+    Nexa_TollanAds? _TollanAds;
     Nexa_GameAnalytics? _GameAnalytics;
     Nexa_Firebase? _Firebase;
     public int networkCounter;
@@ -95,6 +97,12 @@ public sealed partial class Nexa : SingletonPersistent<Nexa>
     {
         get => _AdMob;
         set => _AdMob = value;
+    }
+
+    public Nexa_Gadsme? Gadsme
+    {
+        get => _Gadsme;
+        set => _Gadsme = value;
     }
 
     public List<CampaignData>? CampaignsData
@@ -114,6 +122,9 @@ public sealed partial class Nexa : SingletonPersistent<Nexa>
 
     /// <summary>The Firebase forwarder, once analytics have started.</summary>
     public Nexa_Firebase? Firebase => _Firebase;
+
+    /// <summary>The cross-promotion spotlight, once the networks have started.</summary>
+    public Nexa_TollanAds? TollanAds => _TollanAds;
 
     /// <summary>The ironSource adapter, once mediation has started with a key.</summary>
     public Nexa_IronSource? IronSource => _IronSource;
@@ -216,7 +227,13 @@ public sealed partial class Nexa : SingletonPersistent<Nexa>
             });
             _AdMob.Initialize();
         }
-        // The in-game ad surface and the cross-promotion spotlight join here once they exist.
+        // The in-game ad surface waits for game code to give it a camera.
+        if (GetComponent<Nexa_Gadsme>() == null) _Gadsme = SceneObject.AddComponent<Nexa_Gadsme>();
+        if (GetComponent<Nexa_TollanAds>() == null)
+        {
+            _TollanAds = SceneObject.AddComponent<Nexa_TollanAds>();
+            _TollanAds.Initialize(campaignsData);
+        }
     }
 
     void InitializeMediation()
@@ -327,6 +344,8 @@ public sealed partial class Nexa : SingletonPersistent<Nexa>
         OnSpotlightAdHideEvent = null;
         Nexa_PrivacyConsent.ResetClassEvents();
         Nexa_InMobiChoice.ResetClassEvents();
+        Nexa_AppTracking.ResetClassEvents();
+        TrackingAuthorization.Reset();
         Instance = null;
     }
 }

@@ -53,6 +53,7 @@ public static class TestNetworks
         ChoiceConsentClient.Reset();
         GameAnalyticsClient.Reset();
         FirebaseClient.Reset();
+        GadsmeClient.Reset();
         ClientDriver.Reset();
     }
 
